@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Engine.Render;
+
+/// <summary>
+/// Triangle mesh in game space (left-handed, +Y up, +Z forward). Front faces wind clockwise
+/// when seen from outside, as left-handed space expects; the renderer converts once at its boundary.
+/// </summary>
+public sealed class MeshData
+{
+    public MeshData(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices)
+    {
+        if (normals.Length != positions.Length || uvs.Length != positions.Length)
+            throw new ArgumentException("normals and uvs must match positions in length");
+        if (indices.Length % 3 != 0)
+            throw new ArgumentException("index count must be a multiple of 3");
+        Positions = positions;
+        Normals = normals;
+        Uvs = uvs;
+        Indices = indices;
+    }
+
+    public Vector3[] Positions { get; }
+    public Vector3[] Normals { get; }
+    public Vector2[] Uvs { get; }
+    public int[] Indices { get; }
+    public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>Axis-aligned bounds of the vertices (zero box for an empty mesh).</summary>
+    public (Vector3 Min, Vector3 Max) Bounds()
+    {
+        if (Positions.Length == 0) return (Vector3.Zero, Vector3.Zero);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in Positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return (min, max);
+    }
+}
