@@ -1,10 +1,18 @@
 namespace Bench;
 
+/// <summary>Benchmark entry: <c>dotnet run -c Release --project bench -- &lt;case&gt; [args]</c>.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("usage: bench <core|physics|render|load|play>");
-        return 2;
+        string which = args.Length > 0 ? args[0] : "";
+        string[] rest = args.Length > 1 ? args[1..] : Array.Empty<string>();
+        switch (which)
+        {
+            case "core": return CoreBench.Run(rest);
+            default:
+                Console.Error.WriteLine("usage: bench <core|physics|render|load|play> [args]");
+                return 2;
+        }
     }
 }

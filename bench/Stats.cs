@@ -1,0 +1,14 @@
+namespace Bench;
+
+internal static class Stats
+{
+    public static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        int n = sorted.Count;
+        if (n == 0) return 0;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
+
+    public static string F(double v) => v.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+}

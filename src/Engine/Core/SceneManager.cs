@@ -1,0 +1,115 @@
+using Engine.Time;
+
+namespace Engine.Core;
+
+/// <summary>One scene the game can load: its name, build index and how to build it.</summary>
+public sealed record SceneEntry(string Name, int BuildIndex, Action<Scene> Build);
+
+/// <summary>A scene load in progress; it activates itself when ready.</summary>
+public sealed class SceneLoad : IAsyncOperation
+{
+    internal SceneLoad(SceneEntry entry) => Entry = entry;
+
+    public SceneEntry Entry { get; }
+
+    public bool IsDone { get; internal set; }
+
+    public float Progress { get; internal set; }
+}
+
+/// <summary>
+/// The build list and scene loading. A load requested during a frame takes effect at the end of
+/// that frame; the code after the request still runs. Callbacks registered in <see cref="Loaded"/>
+/// run after every load, once the new scene's objects exist.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Runtime _runtime;
+    private readonly List<SceneEntry> _entries = new();
+    private SceneEntry? _requested;
+    private SceneLoad? _async;
+
+    internal SceneManager(Runtime runtime)
+    {
+        _runtime = runtime;
+        Active = new Scene(runtime, "(empty)", -1);
+    }
+
+    public Scene Active { get; private set; }
+
+    public IReadOnlyList<SceneEntry> BuildList => _entries;
+
+    /// <summary>Runs after every scene load with the new scene.</summary>
+    public event Action<Scene>? Loaded;
+
+    public void Add(string name, int buildIndex, Action<Scene> build)
+    {
+        if (Find(name) is not null) throw new InvalidOperationException($"scene '{name}' is already in the build list");
+        if (buildIndex >= 0 && Find(buildIndex) is not null) throw new InvalidOperationException($"build index {buildIndex} is already taken");
+        _entries.Add(new SceneEntry(name, buildIndex, build));
+    }
+
+    public SceneEntry? Find(string name)
+    {
+        foreach (var e in _entries)
+            if (e.Name == name) return e;
+        return null;
+    }
+
+    public SceneEntry? Find(int buildIndex)
+    {
+        foreach (var e in _entries)
+            if (e.BuildIndex == buildIndex) return e;
+        return null;
+    }
+
+    /// <summary>Loads at the end of this frame.</summary>
+    public void Load(string name) => _requested = Find(name) ?? throw new ArgumentException($"no scene '{name}' in the build list");
+
+    public void Load(int buildIndex) => _requested = Find(buildIndex) ?? throw new ArgumentException($"no scene with build index {buildIndex}");
+
+    /// <summary>Starts loading over the next frames; the scene activates itself when ready.</summary>
+    public SceneLoad LoadAsync(string name)
+    {
+        var entry = Find(name) ?? throw new ArgumentException($"no scene '{name}' in the build list");
+        _async = new SceneLoad(entry);
+        return _async;
+    }
+
+    /// <summary>Loads at once (start-up and tests; never from inside a callback).</summary>
+    public Scene LoadNow(string name) => Activate(Find(name) ?? throw new ArgumentException($"no scene '{name}' in the build list"));
+
+    public Scene LoadNow(int buildIndex) => Activate(Find(buildIndex) ?? throw new ArgumentException($"no scene with build index {buildIndex}"));
+
+    internal void EndOfFrame()
+    {
+        if (_async is { } op)
+        {
+            op.Progress = MathF.Min(0.9f, op.Progress + 0.3f);
+            if (op.Progress >= 0.9f)
+            {
+                _async = null;
+                Activate(op.Entry);
+                op.Progress = 1f;
+                op.IsDone = true;
+            }
+        }
+        if (_requested is { } entry)
+        {
+            _requested = null;
+            Activate(entry);
+        }
+    }
+
+    private Scene Activate(SceneEntry entry)
+    {
+        _runtime.UnloadScene(Active);
+        var scene = new Scene(_runtime, entry.Name, entry.BuildIndex);
+        Active = scene;
+        using (_runtime.BuildScope()) entry.Build(scene);
+        _runtime.SceneReady(scene);
+        Loaded?.Invoke(scene);
+        _runtime.FlushPending();
+        return scene;
+    }
+}

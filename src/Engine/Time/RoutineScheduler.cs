@@ -1,0 +1,136 @@
+using Engine.Core;
+
+namespace Engine.Time;
+
+/// <summary>
+/// Steps every running routine at the point it waits for. Waits that end in the same tick resume
+/// in start order. A routine that throws is logged and dropped.
+/// </summary>
+internal sealed class RoutineScheduler
+{
+    private readonly List<Routine> _active = new(128);
+    private readonly Runtime _runtime;
+
+    public RoutineScheduler(Runtime runtime) => _runtime = runtime;
+
+    public int Count => _active.Count;
+
+    public Routine Start(Component owner, IEnumerator<Wait> body, string? name)
+    {
+        var routine = new Routine(owner, body, name);
+        Advance(routine);
+        if (!routine.IsDone) _active.Add(routine);
+        return routine;
+    }
+
+    /// <summary>Resumes routines whose wait ended, after the frame ticks.</summary>
+    public void ResumeAfterFrame()
+    {
+        var clock = _runtime.Clock;
+        int count = _active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _active[i];
+            if (r.IsDone) continue;
+            bool ready = r.Current.Kind switch
+            {
+                WaitKind.NextFrame => clock.Frame > r.ArmedFrame,
+                WaitKind.Seconds => clock.Frame > r.ArmedFrame && clock.NowPrecise + 1e-7 >= r.ResumeAt,
+                WaitKind.RealSeconds => clock.Frame > r.ArmedFrame && clock.RealTime + 1e-7 >= r.ResumeAt,
+                WaitKind.Routine => ((Routine)r.Current.Target!).IsDone,
+                WaitKind.Operation => ((IAsyncOperation)r.Current.Target!).IsDone,
+                _ => false,
+            };
+            if (ready) Resume(r);
+        }
+        Compact();
+    }
+
+    /// <summary>Resumes routines waiting for the physics tick, after the physics-tick callbacks.</summary>
+    public void ResumeInPhysicsTick()
+    {
+        long tick = _runtime.Clock.PhysicsTicks;
+        int count = _active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _active[i];
+            if (!r.IsDone && r.Current.Kind == WaitKind.PhysicsTick && tick > r.ArmedTick) Resume(r);
+        }
+        Compact();
+    }
+
+    public void Stop(Component owner, string name)
+    {
+        foreach (var r in _active)
+            if (!r.IsDone && ReferenceEquals(r.Owner, owner) && r.Name == name) r.Finish();
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var r in _active)
+            if (!r.IsDone && ReferenceEquals(r.Owner, owner)) r.Finish();
+    }
+
+    public void StopAllEverywhere()
+    {
+        foreach (var r in _active) r.Finish();
+        _active.Clear();
+    }
+
+    private void Resume(Routine r)
+    {
+        if (!r.Owner.IsActiveAndEnabled)
+        {
+            r.Finish();
+            return;
+        }
+        Advance(r);
+        _runtime.FlushPending();
+    }
+
+    private void Advance(Routine r)
+    {
+        while (true)
+        {
+            bool more;
+            try
+            {
+                more = r.Body.MoveNext();
+            }
+            catch (Exception e)
+            {
+                _runtime.ReportFailure(r.Owner, "routine " + (r.Name ?? "(delegate)"), e);
+                r.Finish();
+                return;
+            }
+            if (!more || r.IsDone)
+            {
+                r.Finish();
+                return;
+            }
+            r.Current = r.Body.Current;
+            var clock = _runtime.Clock;
+            r.ArmedFrame = clock.Frame;
+            r.ArmedTick = clock.PhysicsTicks;
+            switch (r.Current.Kind)
+            {
+                case WaitKind.Seconds:
+                    r.ResumeAt = clock.NowPrecise + r.Current.Amount;
+                    return;
+                case WaitKind.RealSeconds:
+                    r.ResumeAt = clock.RealTime + r.Current.Amount;
+                    return;
+                case WaitKind.Routine:
+                    if (r.Current.Target is not Routine inner || inner.IsDone) continue; // nested routine already over: go on at once
+                    return;
+                case WaitKind.Operation:
+                    if (r.Current.Target is not IAsyncOperation op || op.IsDone) continue;
+                    return;
+                default:
+                    return;
+            }
+        }
+    }
+
+    private void Compact() => _active.RemoveAll(static r => r.IsDone);
+}
