@@ -1,0 +1,69 @@
+using System.Globalization;
+
+namespace Engine.Content;
+
+/// <summary>
+/// The scenes of the build with their indices, read from <c>build.json</c>:
+/// <c>{ "scenes": [ { "name": "sandbox", "index": 0 } ] }</c>. Indices run 0..n-1 without gaps;
+/// a scene's file is <c>scenes/&lt;name&gt;.json</c>.
+/// </summary>
+public sealed class BuildList
+{
+    public const string FileName = "build.json";
+
+    readonly List<string> names = new();
+
+    public BuildList(IEnumerable<string> namesInOrder) => names.AddRange(namesInOrder);
+
+    public int Count => names.Count;
+
+    public IReadOnlyList<string> Names => names;
+
+    public int IndexOf(string name) => names.IndexOf(name);
+
+    public string? NameAt(int index) => index >= 0 && index < names.Count ? names[index] : null;
+
+    public static BuildList Load(string path, ProblemList problems)
+    {
+        var file = System.IO.Path.GetFileName(path);
+        if (!File.Exists(path))
+        {
+            problems.Add(file, 0, "", "", "the build list is missing");
+            return new BuildList(Array.Empty<string>());
+        }
+        JNode root;
+        try { root = JNode.Parse(File.ReadAllBytes(path), file); }
+        catch (ContentException e) { problems.AddRange(e.Problems); return new BuildList(Array.Empty<string>()); }
+
+        var scenes = root["scenes"];
+        if (root.Kind != JKind.Object || scenes is null || scenes.Kind != JKind.Array)
+        {
+            problems.Add(file, root.Line, "", "scenes", "expected an object with a \"scenes\" list");
+            return new BuildList(Array.Empty<string>());
+        }
+        var byIndex = new SortedDictionary<int, string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var entry in scenes.Items)
+        {
+            var name = entry["name"];
+            var index = entry["index"];
+            if (name?.Kind != JKind.String || name.String.Length == 0 || index?.Kind != JKind.Number
+                || !int.TryParse(index.Raw, NumberStyles.None, CultureInfo.InvariantCulture, out int i))
+            {
+                problems.Add(file, entry.Line, "", "scenes", "each scene needs a \"name\" (text) and an \"index\" (whole number, 0 or more)");
+                continue;
+            }
+            foreach (var (key, v) in entry.Props)
+                if (key is not ("name" or "index")) problems.Add(file, v.Line, "", key, $"unknown key \"{key}\" in a build-list entry");
+            if (!seen.Add(name.String)) problems.Add(file, entry.Line, "", "name", $"scene \"{name.String}\" is listed twice");
+            else if (!byIndex.TryAdd(i, name.String)) problems.Add(file, index.Line, "", "index", $"build index {i} is used by \"{byIndex[i]}\" and \"{name.String}\"");
+        }
+        int expect = 0;
+        foreach (var i in byIndex.Keys)
+        {
+            if (i != expect) { problems.Add(file, scenes.Line, "", "index", $"build indices must run 0..{byIndex.Count - 1} without gaps; {expect} is missing"); break; }
+            expect++;
+        }
+        return new BuildList(byIndex.Values);
+    }
+}

@@ -1,0 +1,112 @@
+using Engine.Core;
+
+namespace Engine.Content;
+
+/// <summary>
+/// The level data of one content folder: tags and layers, the build list, scenes and templates.
+/// Plugs the build list into the scene manager so scenes load by name and by build index.
+/// </summary>
+public sealed class LevelContent
+{
+    readonly string dir;
+    readonly ComponentRegistry registry;
+    readonly IAssetResolver assets;
+    readonly Dictionary<string, ScenePlan> plans = new(StringComparer.Ordinal);
+    readonly ProblemList setupProblems = new();
+
+    public LevelContent(string contentDir, IAssetResolver assets, ComponentRegistry? registry = null)
+    {
+        dir = contentDir;
+        this.assets = assets;
+        this.registry = registry ?? ComponentRegistry.Default;
+        Tags = TagsAndLayers.Load(Path.Combine(dir, TagsAndLayers.FileName), setupProblems);
+        BuildList = BuildList.Load(Path.Combine(dir, BuildList.FileName), setupProblems);
+        Templates = new TemplateLibrary(dir, this.registry, assets, Tags);
+    }
+
+    public TagsAndLayers Tags { get; }
+    public BuildList BuildList { get; }
+    public TemplateLibrary Templates { get; }
+    public ComponentRegistry Registry => registry;
+
+    /// <summary>Problems of the tag list and the build list themselves.</summary>
+    public IReadOnlyList<ContentProblem> SetupProblems => setupProblems.Items;
+
+    public static string SceneFileName(string name) => $"{SceneFile.Folder}/{name}.json";
+
+    /// <summary>Every scene file's name (files under scenes/, sorted), listed or not.</summary>
+    public IEnumerable<string> SceneNames()
+    {
+        string root = Path.Combine(dir, SceneFile.Folder);
+        if (!Directory.Exists(root)) return Array.Empty<string>();
+        return Directory.EnumerateFiles(root, "*.json", SearchOption.TopDirectoryOnly)
+            .Select(f => Path.GetFileNameWithoutExtension(f)).OrderBy(n => n, StringComparer.Ordinal);
+    }
+
+    /// <summary>The checked plan of a scene (kept after the first success); throws with every problem otherwise.</summary>
+    public ScenePlan PlanScene(string name)
+    {
+        if (plans.TryGetValue(name, out var cached)) return cached;
+        var problems = new ProblemList();
+        var plan = TryPlanScene(name, problems);
+        problems.ThrowIfAny();
+        plans[name] = plan!;
+        return plan!;
+    }
+
+    ScenePlan? TryPlanScene(string name, ProblemList problems)
+    {
+        string file = SceneFileName(name);
+        string path = Path.Combine(dir, SceneFile.Folder, name + ".json");
+        if (name.Length == 0 || name.IndexOfAny(new[] { '/', '\\' }) >= 0 || name.Contains("..") || !File.Exists(path))
+        {
+            problems.Add(file, 0, "", "", $"no scene file for \"{name}\"");
+            return null;
+        }
+        JNode root;
+        try { root = JNode.Parse(File.ReadAllBytes(path), file); }
+        catch (ContentException e) { problems.AddRange(e.Problems); return null; }
+        var plan = SceneFile.Plan(name, root, file, Templates, registry, assets, Tags, problems);
+        if (plan?.BuildIndex is { } bi && BuildList.IndexOf(name) != bi)
+        {
+            problems.Add(file, 0, "", "settings.buildIndex",
+                $"the scene says build index {bi} but {BuildList.FileName} gives {(BuildList.IndexOf(name) is int listed and >= 0 ? listed.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none")}");
+            return null;
+        }
+        return plan;
+    }
+
+    /// <summary>Builds a scene into an empty scene. Nothing is created when the scene has any problem.</summary>
+    public void BuildScene(string name, Scene scene) => SceneBuilder.Build(PlanScene(name), scene, Templates);
+
+    /// <summary>Adds every scene of the build list to the scene manager.</summary>
+    public void Register(SceneManager scenes)
+    {
+        for (int i = 0; i < BuildList.Count; i++)
+        {
+            string name = BuildList.Names[i];
+            scenes.Add(name, i, scene => BuildScene(name, scene));
+        }
+    }
+
+    /// <summary>The built template (spawn copies of it with scene.Spawn).</summary>
+    public SceneObject Template(string name) => Templates.Build(name);
+
+    /// <summary>Checks everything: tag and build lists, every scene and every template. Empty when all is well.</summary>
+    public IReadOnlyList<ContentProblem> CheckAll()
+    {
+        var problems = new ProblemList();
+        problems.AddRange(setupProblems.Items);
+        var sceneNames = SceneNames().ToList();
+        foreach (var listed in BuildList.Names)
+            if (!sceneNames.Contains(listed))
+                problems.Add(BuildList.FileName, 0, "", "", $"scene \"{listed}\" is listed but {SceneFileName(listed)} does not exist");
+        foreach (var name in sceneNames)
+        {
+            var plan = TryPlanScene(name, problems);
+            if (plan is not null) plans[name] = plan;
+        }
+        problems.AddRange(Templates.Check(Templates.Names()));
+        return problems.Items;
+    }
+}
