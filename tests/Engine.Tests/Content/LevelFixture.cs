@@ -62,16 +62,9 @@ public sealed class LevelFixture : IDisposable
 /// <summary>Knows "sound:NAME" (any name but "missing") as a short silent clip.</summary>
 public sealed class TestAssets : IAssetResolver
 {
-    public bool TryResolve(string id, Type want, out object? asset, out string? error)
-    {
-        asset = null;
-        error = null;
-        if (id.StartsWith("sound:", StringComparison.Ordinal) && id != "sound:missing" && want == typeof(AudioClip))
-        {
-            asset = new AudioClip(id[6..], new float[4]);
-            return true;
-        }
-        error = $"unknown asset id \"{id}\"";
-        return false;
-    }
+    public string? Check(string id, Type want) =>
+        id.StartsWith("sound:", StringComparison.Ordinal) && id != "sound:missing" ? (want == typeof(AudioClip) ? null : $"'{id}' is a sound, not a {want.Name}")
+        : $"unknown asset id \"{id}\"";
+
+    public object Resolve(string id) => new AudioClip(id[6..], new float[4]);
 }

@@ -25,6 +25,21 @@ public sealed class ConstBound : Bound
     public override object? Make(IBuildMap map) => Value;
 }
 
+/// <summary>A generated asset, made (or taken from the asset cache) when the object is built.</summary>
+public sealed class AssetBound : Bound
+{
+    readonly string id;
+    readonly IAssetResolver assets;
+
+    public AssetBound(string id, IAssetResolver assets)
+    {
+        this.id = id;
+        this.assets = assets;
+    }
+
+    public override object? Make(IBuildMap map) => assets.Resolve(id);
+}
+
 public enum RefKind { Object, Transform, Component }
 
 /// <summary>A reference to an object, its transform or one of its components, in the scene or in a template.</summary>

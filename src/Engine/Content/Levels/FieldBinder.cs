@@ -229,8 +229,8 @@ public static class FieldBinder
 
     static Bound? BindAsset(JNode v, Type t, BindContext c)
     {
-        if (c.Assets.TryResolve(v.String, t, out var asset, out var error)) return new ConstBound(asset);
-        return Fail(c, v, error ?? $"unknown asset id \"{v.String}\"");
+        var error = c.Assets.Check(v.String, t);
+        return error is null ? new AssetBound(v.String, c.Assets) : Fail(c, v, error);
     }
 
     /// <summary>

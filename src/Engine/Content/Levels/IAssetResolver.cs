@@ -1,10 +1,14 @@
 namespace Engine.Content;
 
 /// <summary>
-/// Turns an asset id from a level file (<c>sound:pistol_fire</c>, <c>mesh:box 1 2 1</c>) into the
-/// generated asset a field of type <paramref name="want"/> can hold.
+/// Asset ids in level files (<c>sound:pistol_fire</c>, <c>mesh:box 1 2 1</c>): checked while a
+/// file is read, made when the objects are built, so checking content generates nothing.
 /// </summary>
 public interface IAssetResolver
 {
-    bool TryResolve(string id, Type want, out object? asset, out string? error);
+    /// <summary>Null when the id names an asset that a field of type <paramref name="want"/> can hold; else the reason.</summary>
+    string? Check(string id, Type want);
+
+    /// <summary>The asset of a checked id.</summary>
+    object Resolve(string id);
 }
