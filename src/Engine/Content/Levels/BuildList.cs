@@ -26,14 +26,8 @@ public sealed class BuildList
     public static BuildList Load(string path, ProblemList problems)
     {
         var file = System.IO.Path.GetFileName(path);
-        if (!File.Exists(path))
-        {
-            problems.Add(file, 0, "", "", "the build list is missing");
+        if (JNode.ReadFile(path, file, problems, "the build list is missing") is not { } root)
             return new BuildList(Array.Empty<string>());
-        }
-        JNode root;
-        try { root = JNode.Parse(File.ReadAllBytes(path), file); }
-        catch (ContentException e) { problems.AddRange(e.Problems); return new BuildList(Array.Empty<string>()); }
 
         var scenes = root["scenes"];
         if (root.Kind != JKind.Object || scenes is null || scenes.Kind != JKind.Array)

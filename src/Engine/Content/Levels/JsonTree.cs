@@ -47,6 +47,22 @@ public sealed class JNode
         _ => "an object",
     };
 
+    /// <summary>Reads and parses a file; on failure adds the problem (<paramref name="missing"/> when absent) and returns null.</summary>
+    public static JNode? ReadFile(string path, string file, ProblemList problems, string missing)
+    {
+        if (!System.IO.File.Exists(path))
+        {
+            problems.Add(file, 0, "", "", missing);
+            return null;
+        }
+        try { return Parse(System.IO.File.ReadAllBytes(path), file); }
+        catch (ContentException e)
+        {
+            problems.AddRange(e.Problems);
+            return null;
+        }
+    }
+
     public static JNode Parse(byte[] utf8, string file)
     {
         var lines = new LineTable(utf8);

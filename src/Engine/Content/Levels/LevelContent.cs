@@ -58,14 +58,12 @@ public sealed class LevelContent
     {
         string file = SceneFileName(name);
         string path = Path.Combine(dir, SceneFile.Folder, name + ".json");
-        if (name.Length == 0 || name.IndexOfAny(new[] { '/', '\\' }) >= 0 || name.Contains("..") || !File.Exists(path))
+        if (name.Length == 0 || name.IndexOfAny(new[] { '/', '\\' }) >= 0 || name.Contains(".."))
         {
-            problems.Add(file, 0, "", "", $"no scene file for \"{name}\"");
+            problems.Add(file, 0, "", "", $"\"{name}\" is not a scene name");
             return null;
         }
-        JNode root;
-        try { root = JNode.Parse(File.ReadAllBytes(path), file); }
-        catch (ContentException e) { problems.AddRange(e.Problems); return null; }
+        if (JNode.ReadFile(path, file, problems, $"no scene file for \"{name}\"") is not { } root) return null;
         var plan = SceneFile.Plan(name, root, file, Templates, registry, assets, Tags, problems);
         if (plan?.BuildIndex is { } bi && BuildList.IndexOf(name) != bi)
         {

@@ -31,14 +31,8 @@ public sealed class TagsAndLayers
     public static TagsAndLayers Load(string path, ProblemList problems)
     {
         var file = System.IO.Path.GetFileName(path);
-        if (!File.Exists(path))
-        {
-            problems.Add(file, 0, "", "", "the tag and layer list is missing");
+        if (JNode.ReadFile(path, file, problems, "the tag and layer list is missing") is not { } root)
             return new TagsAndLayers(Array.Empty<string>());
-        }
-        JNode root;
-        try { root = JNode.Parse(File.ReadAllBytes(path), file); }
-        catch (ContentException e) { problems.AddRange(e.Problems); return new TagsAndLayers(Array.Empty<string>()); }
 
         var tagList = new List<string>();
         var layers = new Dictionary<int, string>();
