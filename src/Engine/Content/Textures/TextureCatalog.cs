@@ -1,0 +1,56 @@
+using Engine.Render;
+
+namespace Engine.Content.Textures;
+
+/// <summary>Every named texture the game uses, each made by a seeded generator (seed from its name).</summary>
+public static class TextureCatalog
+{
+    private static readonly Dictionary<string, Func<TextureData>> Makers = Build();
+
+    private static Dictionary<string, Func<TextureData>> Build()
+    {
+        var m = new Dictionary<string, Func<TextureData>>(StringComparer.Ordinal);
+        void Surface(string name, Func<int, TextureData> f) => m[name] = () => f(StableHash.Of(name));
+        Surface("concrete", SurfaceTextures.Concrete);
+        Surface("stone", SurfaceTextures.Stone);
+        Surface("dirt", SurfaceTextures.Dirt);
+        Surface("grass", SurfaceTextures.Grass);
+        Surface("planks", SurfaceTextures.Planks);
+        Surface("metal_plate", SurfaceTextures.MetalPlate);
+        Surface("glass", SurfaceTextures.Glass);
+        Surface("water", SurfaceTextures.Water);
+        Surface("brick", SurfaceTextures.Brick);
+        Surface("sand", SurfaceTextures.Sand);
+        Surface("rust", SurfaceTextures.Rust);
+        Surface("camouflage", SurfaceTextures.Camouflage);
+        Surface("skin", SurfaceTextures.Skin);
+        Surface("sky", SurfaceTextures.Sky);
+        m["crosshair_arm"] = UiTextures.CrosshairArm;
+        m["pain_overlay"] = UiTextures.PainOverlay;
+        m["health_fill"] = UiTextures.HealthFill;
+        m["padlock"] = UiTextures.Padlock;
+        m["spinner"] = UiTextures.Spinner;
+        m["target_locked"] = UiTextures.TargetLocked;
+        m["button"] = UiTextures.PanelButton;
+        m["muzzle_flash"] = UiTextures.MuzzleFlash;
+        m["smoke_puff"] = UiTextures.SmokePuff;
+        for (int p = 1; p <= UiTextures.MapPages; p++)
+        {
+            int page = p;
+            m["map_page_" + page] = () => UiTextures.MapPage(page);
+        }
+        foreach (var icon in UiTextures.IconButtons)
+            m["button_" + icon] = () => UiTextures.IconButton(icon);
+        foreach (var kind in new[] { "banner", "interstitial", "icon" })
+            m["ad_" + kind] = () => UiTextures.AdPlaceholder(kind);
+        return m;
+    }
+
+    public static IEnumerable<string> Names => Makers.Keys;
+
+    public static bool Contains(string name) => Makers.ContainsKey(name);
+
+    /// <summary>Generates a texture afresh (callers cache through <see cref="Assets"/>).</summary>
+    public static TextureData Make(string name) =>
+        Makers.TryGetValue(name, out var f) ? f() : throw new KeyNotFoundException($"unknown texture '{name}'");
+}

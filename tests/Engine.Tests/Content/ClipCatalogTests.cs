@@ -1,0 +1,94 @@
+using Engine.Animation;
+using Engine.Content;
+using Engine.Content.Clips;
+using Engine.Content.Models;
+
+namespace Engine.Tests.Content;
+
+public class ClipCatalogTests
+{
+    public static TheoryData<string> Names => new(ClipCatalog.Names);
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Clip_IsNamedForPlaying_AndKeysStayInsideItsLength(string id)
+    {
+        var clip = new Assets().Clip("clip:" + id);
+        Assert.Equal(id[(id.LastIndexOf('/') + 1)..], clip.Name);
+        Assert.True(clip.Length > 0);
+        foreach (var t in clip.Transforms)
+            foreach (var curve in new[] { t.Position, t.Rotation, t.Scale })
+                if (curve != null) Assert.True(curve.EndTime <= clip.Length + 1e-4f, $"{id}:{t.Path} keys past the end");
+        foreach (var f in clip.Fields) Assert.True(f.Curve.EndTime <= clip.Length + 1e-4f);
+    }
+
+    [Fact]
+    public void CameraClips_DriveCameraKick_AndEndAtRest()
+    {
+        foreach (var name in CameraClips.Names)
+        {
+            var clip = CameraClips.Make(name);
+            Assert.NotEmpty(clip.Fields);
+            Assert.All(clip.Fields, f => Assert.Equal("CameraKick", f.Component));
+            Assert.All(clip.Fields, f => Assert.Equal(0f, f.Curve.Evaluate(clip.Length), 4));
+        }
+    }
+
+    public static TheoryData<WeaponKind> Kinds => new(WeaponModels.All);
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void WeaponMeshClips_AnimateOnlyPartsTheViewmodelHas_AndNeverTheMeshItself(WeaponKind kind)
+    {
+        var mesh = WeaponModels.Viewmodel(kind);
+        var names = WeaponClips.MeshClipNames(kind);
+        foreach (var name in names)
+        {
+            var clip = WeaponClips.Mesh(kind, name);
+            foreach (var t in clip.Transforms)
+            {
+                Assert.NotEqual("", t.Path);
+                Assert.NotNull(mesh.Find(t.Path));
+            }
+        }
+        // substring lookup takes the last match, so no clip name may contain another of the same set
+        foreach (var a in names)
+            foreach (var b in names)
+                if (a != b) Assert.DoesNotContain(a, b);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void WeaponClips_StartAndEndInTheRestPose(WeaponKind kind)
+    {
+        var rest = WeaponModels.Viewmodel(kind);
+        foreach (var name in WeaponClips.MeshClipNames(kind).Where(n => n != "Ready" && n != "Neutral"))
+        {
+            var clip = WeaponClips.Mesh(kind, name);
+            foreach (var t in clip.Transforms.Where(t => t.Position != null))
+            {
+                var p = rest.Find(t.Path)!.Position;
+                Assert.True((t.Position!.Evaluate(clip.Length) - p).Length() < 1e-4f, $"{kind} {name} {t.Path} ends off its rest position");
+            }
+        }
+    }
+
+    [Fact]
+    public void SoldierClips_AnimateJointsOfTheSoldier()
+    {
+        var soldier = Soldier.Build();
+        foreach (var name in CharacterClips.SoldierNames)
+            foreach (var t in CharacterClips.Soldier(name).Transforms)
+                Assert.NotNull(soldier.Find(t.Path));
+        Assert.Equal(WrapMode.Loop, CharacterClips.Soldier("Walk").Wrap);
+        Assert.Equal(WrapMode.Once, CharacterClips.Soldier("Shoot").Wrap);
+    }
+
+    [Fact]
+    public void SprintClips_MoveTheMeshChild()
+    {
+        foreach (var name in new[] { "RifleSprinting", "PistolSprinting" })
+            Assert.All(ClipCatalog.Make(name).Transforms, t => Assert.Equal("Mesh", t.Path));
+        Assert.Empty(ClipCatalog.Make("hands/RifleSprinting").Transforms);
+    }
+}

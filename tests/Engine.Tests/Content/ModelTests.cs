@@ -1,0 +1,115 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Content.Models;
+
+namespace Engine.Tests.Content;
+
+public class ModelTests
+{
+    public static TheoryData<string> Names => new(ModelCatalog.Names);
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void EveryPartMesh_Resolves_AndSiblingNamesAreUnique(string name)
+    {
+        var model = Assets.Shared.Model(name);
+        foreach (var part in model.All())
+        {
+            if (part.Mesh != null) Assert.Null(Assets.Validate(part.Mesh));
+            Assert.Equal(part.Children.Count, part.Children.Select(c => c.Name).Distinct().Count());
+        }
+    }
+
+    [Fact]
+    public void Soldier_HasTheJointHierarchyClipsAndRagdollAddress()
+    {
+        var s = Soldier.Build();
+        Assert.Equal("Model", s.Name);
+        foreach (var path in new[]
+                 {
+                     "Hips/Spine/Chest/Neck/Head/HeadHit",
+                     "Hips/Spine/Chest/UpperArm_L/LowerArm_L/Hand_L",
+                     "Hips/Spine/Chest/UpperArm_R/LowerArm_R/Hand_R",
+                     "Hips/UpperLeg_L/LowerLeg_L/Foot_L",
+                     "Hips/UpperLeg_R/LowerLeg_R/Foot_R",
+                 })
+            Assert.NotNull(s.Find(path));
+        var names = s.All().Select(p => p.Name).ToHashSet();
+        Assert.Superset(Soldier.Joints.ToHashSet(), names);
+    }
+
+    [Fact]
+    public void Soldier_HeadStandsAboveTheMoverCapsule()
+    {
+        // the mover capsule reaches 1.6 m above the feet; the head-shot sphere (r 0.14) must clear it
+        float headY = WorldPosition(Soldier.Build(), "Hips/Spine/Chest/Neck/Head/HeadHit").Y;
+        Assert.True(headY - 0.14f > 1.55f && headY < 1.9f, $"head centre at {headY}");
+    }
+
+    private static Vector3 WorldPosition(ModelPart root, string path)
+    {
+        var m = Matrix4x4.Identity;
+        var node = root;
+        foreach (var name in path.Split('/'))
+        {
+            node = node.Children.First(c => c.Name == name);
+            m = Matrix4x4.CreateScale(node.Scale) * Matrix4x4.CreateFromQuaternion(node.Rotation) * Matrix4x4.CreateTranslation(node.Position) * m;
+        }
+        return Vector3.Transform(Vector3.Zero, m);
+    }
+
+    public static TheoryData<WeaponKind> Guns => new(WeaponModels.All.Where(k => k is not (WeaponKind.Hands or WeaponKind.Knife)));
+
+    [Theory]
+    [MemberData(nameof(Guns))]
+    public void GunViewmodels_HaveTheSlotsTheWeaponCodeUses(WeaponKind kind)
+    {
+        var vm = WeaponModels.Viewmodel(kind);
+        Assert.Equal("Mesh", vm.Name);
+        foreach (var path in new[] { "Rig/Muzzle/MuzzleFlash", "Rig/Muzzle/MuzzleLight", "Rig/Muzzle/MuzzleSmoke", "Rig/ShellEjectPos", "Rig/Arm_L", "Rig/Arm_R" })
+            Assert.NotNull(vm.Find(path));
+        Assert.True(vm.Find("Rig/Muzzle")!.Position.Z > 0.1f, "the muzzle is forward");
+    }
+
+    [Theory]
+    [MemberData(nameof(Guns))]
+    public void Sights_LieOnTheModelsForwardAxis(WeaponKind kind)
+    {
+        var vm = WeaponModels.Viewmodel(kind);
+        if (kind == WeaponKind.Sniper)
+        {
+            var scope = vm.Find("Rig/Scope")!;
+            Assert.Equal(0, scope.Position.X, 4);
+            Assert.Equal(0, scope.Position.Y, 4);
+            Assert.NotNull(scope.Find("Lens"));
+            return;
+        }
+        if (kind == WeaponKind.Shotgun)
+        {
+            Assert.InRange(vm.Find("Rig/Front")!.Position.Y + 0.004f, -0.01f, 0.001f);
+            return;
+        }
+        foreach (var sight in new[] { "Rig/Sights/Rear", "Rig/Sights/Front" })
+        {
+            var p = vm.Find(sight)!;
+            float height = float.Parse(p.Mesh!.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(0, p.Position.X, 4);
+            Assert.InRange(p.Position.Y + height / 2, -0.003f, 0f);
+        }
+    }
+
+    [Fact]
+    public void WorldModels_CarryNoArms()
+    {
+        foreach (var kind in WeaponModels.All.Where(k => k != WeaponKind.Hands))
+            Assert.DoesNotContain(WeaponModels.WorldModel(kind).All(), p => p.Name.StartsWith("Arm_"));
+    }
+
+    [Fact]
+    public void Hands_AreAnEmptyMeshWithARig()
+    {
+        var vm = WeaponModels.Viewmodel(WeaponKind.Hands);
+        Assert.Single(vm.Children);
+        Assert.Empty(vm.Children[0].Children);
+    }
+}
