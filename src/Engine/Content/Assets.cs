@@ -20,7 +20,7 @@ namespace Engine.Content;
 /// </list>
 /// Resolved objects are shared: treat them as read-only. Safe to use from several threads.
 /// </summary>
-public sealed class Assets
+public sealed class Assets : IAssetResolver
 {
     public static Assets Shared { get; } = new();
 
@@ -39,6 +39,30 @@ public sealed class Assets
 
     /// <summary>Checks an id without generating anything; null when valid, else a message naming the id.</summary>
     public static string? Validate(string id) => Lookup(id).Error;
+
+    /// <summary>The type an id resolves to, by its kind; null for an unknown kind.</summary>
+    public static Type? TypeOf(string id)
+    {
+        int colon = id.IndexOf(':');
+        return colon < 0 ? null : id[..colon].Trim().ToLowerInvariant() switch
+        {
+            "sound" => typeof(AudioClip),
+            "texture" => typeof(TextureData),
+            "mesh" => typeof(MeshData),
+            "clip" => typeof(AnimationClip),
+            "model" => typeof(ModelPart),
+            _ => null,
+        };
+    }
+
+    /// <summary>For the level loader: null when the id is valid and fits a field of type <paramref name="want"/>.</summary>
+    public string? Check(string id, Type want)
+    {
+        var error = Validate(id);
+        if (error != null) return error;
+        var type = TypeOf(id)!;
+        return want.IsAssignableFrom(type) ? null : $"asset '{id}' is a {type.Name}, the field wants a {want.Name}";
+    }
 
     public object Resolve(string id)
     {

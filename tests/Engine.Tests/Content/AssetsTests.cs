@@ -42,4 +42,17 @@ public class AssetsTests
         var e = Assert.Throws<InvalidCastException>(() => new Assets().Get<Engine.Render.MeshData>("texture:sand"));
         Assert.Contains("texture:sand", e.Message);
     }
+
+    [Theory]
+    [InlineData("sound:pistol_fire", typeof(Engine.Audio.AudioClip), true)]
+    [InlineData("sound:pistol_fire", typeof(object), true)]
+    [InlineData("mesh:box 1 2 1", typeof(Engine.Render.MeshData), true)]
+    [InlineData("texture:planks", typeof(Engine.Audio.AudioClip), false)]
+    [InlineData("sound:nope", typeof(Engine.Audio.AudioClip), false)]
+    public void Check_TellsTheLoaderWhetherAnIdFitsAField(string id, Type want, bool fits)
+    {
+        var error = new Assets().Check(id, want);
+        Assert.Equal(fits, error == null);
+        if (!fits) Assert.Contains(id, error);
+    }
 }
