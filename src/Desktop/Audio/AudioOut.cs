@@ -1,0 +1,118 @@
+using Engine.Audio;
+using Engine.Core;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// Plays the audio model through raylib after each frame: every voice of the <see cref="AudioSystem"/>
+/// gets a sound alias, and its gain, pitch and pan are applied each frame. Without an audio device
+/// (or with <c>--mute</c>-style callers never calling <see cref="Init"/>) nothing plays and the
+/// model runs on unchanged, so the game and its tests behave the same.
+/// </summary>
+public static class AudioOut
+{
+    private sealed class Playing
+    {
+        public int Serial;
+        public AudioClip Clip = null!;
+        public Sound Sound;
+        public bool Paused;
+        public long Seen;
+    }
+
+    private static readonly SoundBank Bank = new();
+    private static readonly Dictionary<Voice, Playing> Live = new();
+    private static readonly Stack<Playing> Pool = new();
+    private static readonly List<Voice> Stale = new();
+    private static long _frame;
+
+    public static bool DeviceReady { get; private set; }
+
+    /// <summary>Opens the default playback device; logs and carries on silently when there is none.</summary>
+    public static void Init(Runtime runtime)
+    {
+        if (DeviceReady) return;
+        Raylib.InitAudioDevice();
+        DeviceReady = Raylib.IsAudioDeviceReady();
+        if (!DeviceReady) runtime.Log.Warn("audio: no playback device, the game runs silently");
+    }
+
+    public static void Update(Runtime runtime)
+    {
+        if (!DeviceReady) return;
+        _frame++;
+        var audio = runtime.GetSystem<AudioSystem>();
+        if (audio is not null)
+        {
+            var voices = audio.Voices;
+            for (int i = 0; i < voices.Count; i++) Sync(voices[i]);
+        }
+        Stale.Clear();
+        foreach (var (voice, p) in Live) if (p.Seen != _frame) Stale.Add(voice);
+        foreach (var voice in Stale) Drop(voice);
+    }
+
+    public static void Shutdown()
+    {
+        if (!DeviceReady) return;
+        foreach (var p in Live.Values) Raylib.StopSound(p.Sound);
+        Live.Clear();
+        Bank.UnloadAll();
+        Raylib.CloseAudioDevice();
+        DeviceReady = false;
+    }
+
+    /// <summary>Raylib 5.5 pans 0..1 with 0.5 the centre and 1 the left channel; ours runs −1 left .. +1 right.</summary>
+    public static float RaylibPan(float pan) => Math.Clamp(0.5f - pan * 0.5f, 0f, 1f);
+
+    private static void Sync(Voice v)
+    {
+        if (Live.TryGetValue(v, out var p) && p.Serial != v.Serial)
+        {
+            // The pooled voice was reused for a new play.
+            Drop(v);
+            p = null;
+        }
+        bool hold = v.Paused || v.Pitch <= 0.001f;
+        if (p is null)
+        {
+            if (!Bank.Acquire(v.Clip, out var sound)) return;
+            p = Pool.Count > 0 ? Pool.Pop() : new Playing();
+            p.Serial = v.Serial;
+            p.Clip = v.Clip;
+            p.Sound = sound;
+            p.Paused = false;
+            Live.Add(v, p);
+            Apply(v, p.Sound);
+            Raylib.PlaySound(sound);
+        }
+        p.Seen = _frame;
+        Apply(v, p.Sound);
+        if (hold != p.Paused)
+        {
+            if (hold) Raylib.PauseSound(p.Sound);
+            else Raylib.ResumeSound(p.Sound);
+            p.Paused = hold;
+        }
+        else if (!hold && v.Loop && !Raylib.IsSoundPlaying(p.Sound))
+        {
+            Raylib.PlaySound(p.Sound);
+        }
+    }
+
+    private static void Apply(Voice v, Sound s)
+    {
+        Raylib.SetSoundVolume(s, Math.Clamp(v.Gain, 0f, 1f));
+        Raylib.SetSoundPitch(s, Math.Clamp(v.Pitch, 0.01f, 8f));
+        Raylib.SetSoundPan(s, RaylibPan(v.Spatial ? v.Pan : 0f));
+    }
+
+    private static void Drop(Voice v)
+    {
+        if (!Live.Remove(v, out var p)) return;
+        Bank.Release(p.Clip, p.Sound);
+        p.Clip = null!;
+        Pool.Push(p);
+    }
+}

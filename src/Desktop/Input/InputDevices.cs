@@ -1,0 +1,121 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.UI;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// Feeds the game's controls state from the window's devices, once per frame before the game
+/// frame runs: keyboard, mouse and gamepad through <see cref="InputBindings"/>, and mouse or touch
+/// presses on the on-screen controls through the UI. In play the mouse is captured for looking;
+/// it is released (a free cursor that presses on-screen buttons) whenever a panel or dialog shows
+/// buttons, when the window loses focus, or in touch mode (F2 toggles it).
+/// </summary>
+public static class InputDevices
+{
+    /// <summary>Mouse deltas right after capturing are discarded for this many frames (the cursor warp shows up as a jump).</summary>
+    private const int DiscardFramesAfterCapture = 2;
+
+    private const int MaxTouchPoints = 10;
+
+    private static readonly DeviceSnapshot Snapshot = new();
+    private static readonly ControlFeed Feed = new();
+    private static readonly UiPointer[] Pointers = new UiPointer[MaxTouchPoints + 1];
+    private static bool _captured;
+    private static int _discardFrames;
+    private static bool _mouseButtonsArmed = true;
+
+    /// <summary>The mouse drives the on-screen controls as a finger would; it is never captured.</summary>
+    public static bool TouchMode { get; set; }
+
+    public static bool MouseCaptured => _captured;
+
+    public static void Poll(Runtime runtime)
+    {
+        if (!Raylib.IsWindowReady()) return;
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        var ui = UiSystem.Of(runtime);
+        ui.Layout(width, height);
+
+        bool focused = Raylib.IsWindowFocused();
+        if (focused && Raylib.IsKeyPressed(KeyboardKey.F2)) TouchMode = !TouchMode;
+        int touches = Math.Min(Raylib.GetTouchPointCount(), MaxTouchPoints);
+        UpdateCapture(focused && !TouchMode && touches == 0 && !ui.MenuButtonsShown);
+
+        Feed.Clear();
+        if (focused)
+        {
+            ReadDevices();
+            InputBindings.Apply(Snapshot, Feed);
+        }
+
+        int n = 0;
+        var mouse = Raylib.GetMousePosition();
+        if (touches > 0)
+        {
+            for (int i = 0; i < touches; i++)
+                Pointers[n++] = new UiPointer(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i), true);
+        }
+        else if (!_captured && focused)
+        {
+            bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+            Pointers[n++] = new UiPointer(-1, mouse, down);
+        }
+        ui.ProcessPointers(Pointers.AsSpan(0, n), Feed);
+
+        // The game's own pointer (presses on things in the world): the crosshair while looking, else the cursor.
+        Feed.Pointer = _captured ? new Vector2(width * 0.5f, height * 0.5f) : touches > 0 ? Pointers[0].Position : mouse;
+        Feed.PointerHeld = focused && (touches > 0 || Raylib.IsMouseButtonDown(MouseButton.Left));
+        Feed.ApplyTo(runtime.Controls);
+    }
+
+    /// <summary>Frees the cursor (the program is closing or showing its own screen).</summary>
+    public static void Shutdown() => UpdateCapture(false);
+
+    private static void UpdateCapture(bool want)
+    {
+        if (want == _captured) return;
+        _captured = want;
+        if (want)
+        {
+            Raylib.DisableCursor();
+            _discardFrames = DiscardFramesAfterCapture;
+            // The click that closed a panel must not fire once the mouse is captured again.
+            _mouseButtonsArmed = false;
+        }
+        else Raylib.EnableCursor();
+    }
+
+    private static void ReadDevices()
+    {
+        var s = Snapshot;
+        s.Clear();
+        foreach (var b in InputBindings.Table)
+            if (b.Source == BindingSource.Key) s.Keys[b.Code] = Raylib.IsKeyDown((KeyboardKey)b.Code);
+        foreach (var (raylib, _) in InputBindings.KeyMap) s.Keys[(int)raylib] = Raylib.IsKeyDown(raylib);
+
+        s.MouseCaptured = _captured;
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool right = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Right);
+        if (!left && !right) _mouseButtonsArmed = true;
+        s.MouseButtons[(int)MouseButton.Left] = left && _mouseButtonsArmed;
+        s.MouseButtons[(int)MouseButton.Right] = right && _mouseButtonsArmed;
+        var delta = Raylib.GetMouseDelta();
+        if (_discardFrames > 0)
+        {
+            _discardFrames--;
+            delta = Vector2.Zero;
+        }
+        s.MouseDelta = delta;
+        s.Wheel = Raylib.GetMouseWheelMove();
+
+        s.PadConnected = Raylib.IsGamepadAvailable(0);
+        if (!s.PadConnected) return;
+        for (int i = 1; i < s.PadButtons.Length && i <= (int)GamepadButton.RightThumb; i++)
+            s.PadButtons[i] = Raylib.IsGamepadButtonDown(0, (GamepadButton)i);
+        for (int i = 0; i < s.PadAxes.Length; i++)
+            s.PadAxes[i] = Raylib.GetGamepadAxisMovement(0, (GamepadAxis)i);
+    }
+}
