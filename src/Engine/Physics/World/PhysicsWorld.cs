@@ -1,0 +1,210 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics.World;
+
+/// <summary>
+/// Our layer over one Jitter2 world: bodies and collider shapes with layers and trigger flags,
+/// ignored layer pairs, the step, queries (PhysicsWorld.Queries.cs), trigger overlap tracking
+/// and contact gathering. Game space numbers go to Jitter2 unchanged. Main thread only.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
+{
+    private readonly Dictionary<ulong, ShapeInfo> _shapeById = new();
+    private readonly TriggerTracker _triggers;
+    private int _nextShapeId = 1;
+    private int _nextBodyId = 1;
+
+    public PhysicsWorld(PhysicsOptions? options = null)
+    {
+        options ??= new PhysicsOptions();
+        Deterministic = options.Deterministic;
+        MultiThreaded = options.MultiThreaded && !options.Deterministic;
+        Jitter = new Jitter2.World
+        {
+            Gravity = options.Gravity,
+            SubstepCount = Math.Max(1, options.Substeps),
+            SolverIterations = options.Iterations,
+            SolveMode = options.Deterministic ? SolveMode.Deterministic : SolveMode.Regular,
+        };
+        Jitter.BroadPhaseFilter = new ContactFilter(Layers);
+        _triggers = new TriggerTracker(this);
+        InitQueries();
+    }
+
+    /// <summary>The Jitter2 world, for joints and anything the layer does not wrap.</summary>
+    public Jitter2.World Jitter { get; }
+
+    public LayerMatrix Layers { get; } = new();
+
+    public bool Deterministic { get; }
+
+    public bool MultiThreaded { get; set; }
+
+    public Vector3 Gravity
+    {
+        get => Jitter.Gravity;
+        set => Jitter.Gravity = value;
+    }
+
+    /// <summary>Trigger enter/stay/exit of the last step, in a stable order.</summary>
+    public IReadOnlyList<TriggerEvent> TriggerEvents => _triggers.Events;
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true) => Layers.Ignore(a, b, ignore);
+
+    public RigidBody CreateBody(BodyMotion motion, Vector3 position, Quaternion rotation, object? owner = null)
+    {
+        var body = Jitter.CreateRigidBody();
+        body.Tag = new BodyInfo(_nextBodyId++, owner);
+        body.Position = position;
+        body.Orientation = rotation;
+        body.Damping = (0f, 0f);
+        SetMotion(body, motion);
+        return body;
+    }
+
+    public static void SetMotion(RigidBody body, BodyMotion motion)
+    {
+        body.MotionType = motion switch
+        {
+            BodyMotion.Static => MotionType.Static,
+            BodyMotion.Kinematic => MotionType.Kinematic,
+            _ => MotionType.Dynamic,
+        };
+    }
+
+    public void RemoveBody(RigidBody body)
+    {
+        foreach (var s in body.Shapes)
+            if (s is IShapeInfoCarrier c) Forget(c.Info);
+        Jitter.Remove(body);
+    }
+
+    /// <summary>Bodies with the same non-zero group never collide (parts of one ragdoll).</summary>
+    public static void SetGroup(RigidBody body, int group)
+    {
+        if (body.Tag is BodyInfo b) b.Group = group;
+        foreach (var s in body.Shapes)
+            if (s is IShapeInfoCarrier c) c.Info.Group = group;
+    }
+
+    public ShapeInfo AddBox(RigidBody body, Vector3 size, Vector3 localPosition, Quaternion localRotation, int layer, bool trigger, object? owner = null)
+    {
+        var s = Vector3.Max(Vector3.Abs(size), new Vector3(1e-3f));
+        return AddConvex(body, new BoxShape(s.X, s.Y, s.Z), localPosition, localRotation, layer, trigger, owner);
+    }
+
+    public ShapeInfo AddSphere(RigidBody body, float radius, Vector3 localPosition, int layer, bool trigger, object? owner = null) =>
+        AddConvex(body, new SphereShape(MathF.Max(1e-3f, MathF.Abs(radius))), localPosition, Quaternion.Identity, layer, trigger, owner);
+
+    /// <summary>A capsule of total <paramref name="height"/> (end to end) along <paramref name="axis"/>.</summary>
+    public ShapeInfo AddCapsule(RigidBody body, float radius, float height, CapsuleAxis axis, Vector3 localPosition, Quaternion localRotation,
+        int layer, bool trigger, object? owner = null)
+    {
+        radius = MathF.Max(1e-3f, MathF.Abs(radius));
+        float length = MathF.Max(0f, MathF.Abs(height) - 2f * radius);
+        var rotation = localRotation * AxisRotation(axis);
+        RigidBodyShape inner = length > 1e-5f ? new CapsuleShape(radius, length) : new SphereShape(radius);
+        return AddConvex(body, inner, localPosition, rotation, layer, trigger, owner);
+    }
+
+    /// <summary>
+    /// A static triangle mesh; <paramref name="toBody"/> maps mesh positions into the body's frame.
+    /// Triangles wind clockwise seen from their front in our left-handed space, which is
+    /// counter-clockwise in Jitter2's numbers: the same index order works unchanged.
+    /// </summary>
+    public ShapeInfo AddMesh(RigidBody body, ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices, Matrix4x4 toBody,
+        int layer, bool trigger, object? owner = null)
+    {
+        var info = NewInfo(body, layer, trigger, owner);
+        var vertices = new JVector[positions.Length];
+        for (int i = 0; i < positions.Length; i++) vertices[i] = Vector3.Transform(positions[i], toBody);
+        if (indices.Length >= 3)
+        {
+            var mesh = new TriangleMesh(vertices, indices, ignoreDegenerated: true);
+            for (int i = 0; i < mesh.Indices.Length; i++)
+            {
+                var tri = new MeshTriangle(mesh, i, info);
+                info.Shapes.Add(tri);
+                body.AddShape(tri, MassInertiaUpdateMode.Preserve);
+                _shapeById[tri.ShapeId] = info;
+            }
+        }
+        if (trigger) _triggers.Add(info);
+        return info;
+    }
+
+    /// <summary>Takes a collider's shapes out of its body (mass and inertia stay as they were).</summary>
+    public void RemoveShape(ShapeInfo info)
+    {
+        if (info.Removed) return;
+        foreach (var s in info.Shapes)
+            if (s.RigidBody is not null) info.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        Forget(info);
+    }
+
+    /// <summary>
+    /// Mass and inertia from the body's shapes, scaled to <paramref name="mass"/>. A body
+    /// without solid shapes gets a unit-sphere inertia.
+    /// </summary>
+    public static void SetMass(RigidBody body, float mass)
+    {
+        mass = MathF.Max(1e-4f, mass);
+        bool solid = false;
+        foreach (var s in body.Shapes)
+            if (s is ConvexShape) { solid = true; break; }
+        if (solid) body.SetMassInertia(mass);
+        else body.SetMassInertia(JSymmetricMatrix.Identity * (0.4f * mass * 0.25f), mass);
+    }
+
+    public void Step(float dt)
+    {
+        Jitter.Step(dt, MultiThreaded);
+        _triggers.Update();
+    }
+
+    /// <summary>The collider info of a Jitter2 shape id (contacts name shapes by id).</summary>
+    public ShapeInfo? InfoOf(ulong shapeId) => _shapeById.TryGetValue(shapeId, out var i) ? i : null;
+
+    internal static ShapeInfo? InfoOf(object? proxy) => (proxy as IShapeInfoCarrier)?.Info;
+
+    public void Dispose() => Jitter.Dispose();
+
+    private ShapeInfo AddConvex(RigidBody body, RigidBodyShape inner, Vector3 localPosition, Quaternion localRotation, int layer, bool trigger, object? owner)
+    {
+        var info = NewInfo(body, layer, trigger, owner);
+        var shape = new ConvexShape(inner, localPosition, JMatrix.CreateFromQuaternion(Quaternion.Normalize(localRotation)), info);
+        info.Shapes.Add(shape);
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        _shapeById[shape.ShapeId] = info;
+        if (trigger) _triggers.Add(info);
+        return info;
+    }
+
+    private ShapeInfo NewInfo(RigidBody body, int layer, bool trigger, object? owner)
+    {
+        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), $"layer {layer} is outside 0..31");
+        var info = new ShapeInfo(_nextShapeId++, body, layer, trigger, owner);
+        info.Group = (body.Tag as BodyInfo)?.Group ?? 0;
+        return info;
+    }
+
+    private void Forget(ShapeInfo info)
+    {
+        if (info.Removed) return;
+        info.Removed = true;
+        foreach (var s in info.Shapes) _shapeById.Remove(s.ShapeId);
+        _triggers.Remove(info);
+    }
+
+    /// <summary>Jitter2 capsules run along local Y; this turns Y onto the wanted axis.</summary>
+    private static Quaternion AxisRotation(CapsuleAxis axis) => axis switch
+    {
+        CapsuleAxis.X => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2),
+        CapsuleAxis.Z => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2),
+        _ => Quaternion.Identity,
+    };
+}
