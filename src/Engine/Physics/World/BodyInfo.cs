@@ -13,6 +13,4 @@ public sealed class BodyInfo
 
     /// <summary>The Rigidbody, CharacterMover or static collider the body stands for.</summary>
     public object? Owner { get; set; }
-
-    internal int Group;
 }

@@ -199,7 +199,8 @@ public sealed partial class PhysicsWorld
         return info.Enabled
             && (_filter.Mask & info.LayerBit) != 0
             && (_filter.HitTriggers || !info.IsTrigger)
-            && info.Body != _filter.IgnoreBody;
+            && info.Body != _filter.IgnoreBody
+            && (_filter.Exclude is null || !_filter.Exclude(info));
     }
 
     private bool CollectRay(DynamicTree.RayCastResult r)

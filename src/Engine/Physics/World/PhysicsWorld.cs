@@ -14,6 +14,7 @@ namespace Engine.Physics.World;
 public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly Dictionary<ulong, ShapeInfo> _shapeById = new();
+    private readonly HashSet<(ulong, ulong)> _ignoredPairs = new();
     private readonly TriggerTracker _triggers;
     private int _nextShapeId = 1;
     private int _nextBodyId = 1;
@@ -30,7 +31,7 @@ public sealed partial class PhysicsWorld : IDisposable
             SolverIterations = options.Iterations,
             SolveMode = options.Deterministic ? SolveMode.Deterministic : SolveMode.Regular,
         };
-        Jitter.BroadPhaseFilter = new ContactFilter(Layers);
+        Jitter.BroadPhaseFilter = new ContactFilter(Layers, _ignoredPairs);
         _triggers = new TriggerTracker(this);
         InitQueries();
     }
@@ -78,37 +79,45 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public void RemoveBody(RigidBody body)
     {
-        foreach (var s in body.Shapes)
-            if (s is IShapeInfoCarrier c) Forget(c.Info);
+        for (int i = body.Shapes.Count - 1; i >= 0; i--)
+            if (body.Shapes[i] is IShapeInfoCarrier c) RemoveShape(c.Info);
+        _ignoredPairs.RemoveWhere(p => p.Item1 == body.RigidBodyId || p.Item2 == body.RigidBodyId);
         Jitter.Remove(body);
     }
 
-    /// <summary>Bodies with the same non-zero group never collide (parts of one ragdoll).</summary>
-    public static void SetGroup(RigidBody body, int group)
+    /// <summary>Stops (or restarts) contacts between two bodies, e.g. the two ends of a joint.</summary>
+    public void IgnoreBodies(RigidBody a, RigidBody b, bool ignore = true)
     {
-        if (body.Tag is BodyInfo b) b.Group = group;
-        foreach (var s in body.Shapes)
-            if (s is IShapeInfoCarrier c) c.Info.Group = group;
+        var key = BodyPair(a, b);
+        if (ignore) _ignoredPairs.Add(key);
+        else _ignoredPairs.Remove(key);
     }
 
-    public ShapeInfo AddBox(RigidBody body, Vector3 size, Vector3 localPosition, Quaternion localRotation, int layer, bool trigger, object? owner = null)
+    internal static (ulong, ulong) BodyPair(RigidBody a, RigidBody b) =>
+        a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+
+    // Each Add* takes an optional ShapeInfo to refill: a collider whose size or body changes
+    // keeps its identity, so the triggers it is inside do not see it leave and come back.
+
+    public ShapeInfo AddBox(RigidBody body, Vector3 size, Vector3 localPosition, Quaternion localRotation, int layer, bool trigger,
+        object? owner = null, ShapeInfo? reuse = null)
     {
         var s = Vector3.Max(Vector3.Abs(size), new Vector3(1e-3f));
-        return AddConvex(body, new BoxShape(s.X, s.Y, s.Z), localPosition, localRotation, layer, trigger, owner);
+        return AddConvex(body, new BoxShape(s.X, s.Y, s.Z), localPosition, localRotation, layer, trigger, owner, reuse);
     }
 
-    public ShapeInfo AddSphere(RigidBody body, float radius, Vector3 localPosition, int layer, bool trigger, object? owner = null) =>
-        AddConvex(body, new SphereShape(MathF.Max(1e-3f, MathF.Abs(radius))), localPosition, Quaternion.Identity, layer, trigger, owner);
+    public ShapeInfo AddSphere(RigidBody body, float radius, Vector3 localPosition, int layer, bool trigger, object? owner = null, ShapeInfo? reuse = null) =>
+        AddConvex(body, new SphereShape(MathF.Max(1e-3f, MathF.Abs(radius))), localPosition, Quaternion.Identity, layer, trigger, owner, reuse);
 
     /// <summary>A capsule of total <paramref name="height"/> (end to end) along <paramref name="axis"/>.</summary>
     public ShapeInfo AddCapsule(RigidBody body, float radius, float height, CapsuleAxis axis, Vector3 localPosition, Quaternion localRotation,
-        int layer, bool trigger, object? owner = null)
+        int layer, bool trigger, object? owner = null, ShapeInfo? reuse = null)
     {
         radius = MathF.Max(1e-3f, MathF.Abs(radius));
         float length = MathF.Max(0f, MathF.Abs(height) - 2f * radius);
         var rotation = localRotation * AxisRotation(axis);
         RigidBodyShape inner = length > 1e-5f ? new CapsuleShape(radius, length) : new SphereShape(radius);
-        return AddConvex(body, inner, localPosition, rotation, layer, trigger, owner);
+        return AddConvex(body, inner, localPosition, rotation, layer, trigger, owner, reuse);
     }
 
     /// <summary>
@@ -117,9 +126,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// counter-clockwise in Jitter2's numbers: the same index order works unchanged.
     /// </summary>
     public ShapeInfo AddMesh(RigidBody body, ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices, Matrix4x4 toBody,
-        int layer, bool trigger, object? owner = null)
+        int layer, bool trigger, object? owner = null, ShapeInfo? reuse = null)
     {
-        var info = NewInfo(body, layer, trigger, owner);
+        var info = Prepare(body, layer, trigger, owner, reuse);
         var vertices = new JVector[positions.Length];
         for (int i = 0; i < positions.Length; i++) vertices[i] = Vector3.Transform(positions[i], toBody);
         if (indices.Length >= 3)
@@ -133,16 +142,25 @@ public sealed partial class PhysicsWorld : IDisposable
                 _shapeById[tri.ShapeId] = info;
             }
         }
-        if (trigger) _triggers.Add(info);
         return info;
     }
 
-    /// <summary>Takes a collider's shapes out of its body (mass and inertia stay as they were).</summary>
+    /// <summary>Takes a collider's shapes out of its body but keeps its identity for a refill.</summary>
+    public void DetachShapes(ShapeInfo info)
+    {
+        foreach (var s in info.Shapes)
+        {
+            _shapeById.Remove(s.ShapeId);
+            if (s.RigidBody is not null && !info.Removed && s.RigidBody.IsValid) s.RigidBody.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
+        info.Shapes.Clear();
+    }
+
+    /// <summary>Removes a collider for good (mass and inertia of its body stay as they were).</summary>
     public void RemoveShape(ShapeInfo info)
     {
         if (info.Removed) return;
-        foreach (var s in info.Shapes)
-            if (s.RigidBody is not null) info.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        DetachShapes(info);
         Forget(info);
     }
 
@@ -173,22 +191,36 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public void Dispose() => Jitter.Dispose();
 
-    private ShapeInfo AddConvex(RigidBody body, RigidBodyShape inner, Vector3 localPosition, Quaternion localRotation, int layer, bool trigger, object? owner)
+    private ShapeInfo AddConvex(RigidBody body, RigidBodyShape inner, Vector3 localPosition, Quaternion localRotation, int layer, bool trigger,
+        object? owner, ShapeInfo? reuse)
     {
-        var info = NewInfo(body, layer, trigger, owner);
+        var info = Prepare(body, layer, trigger, owner, reuse);
         var shape = new ConvexShape(inner, localPosition, JMatrix.CreateFromQuaternion(Quaternion.Normalize(localRotation)), info);
         info.Shapes.Add(shape);
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         _shapeById[shape.ShapeId] = info;
-        if (trigger) _triggers.Add(info);
         return info;
     }
 
-    private ShapeInfo NewInfo(RigidBody body, int layer, bool trigger, object? owner)
+    private ShapeInfo Prepare(RigidBody body, int layer, bool trigger, object? owner, ShapeInfo? reuse)
     {
         if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), $"layer {layer} is outside 0..31");
-        var info = new ShapeInfo(_nextShapeId++, body, layer, trigger, owner);
-        info.Group = (body.Tag as BodyInfo)?.Group ?? 0;
+        ShapeInfo info;
+        if (reuse is { Removed: false })
+        {
+            DetachShapes(reuse);
+            info = reuse;
+            info.Body = body;
+            info.Layer = layer;
+            info.Owner = owner;
+            _triggers.Remove(info);
+        }
+        else
+        {
+            info = new ShapeInfo(_nextShapeId++, body, layer, trigger, owner);
+        }
+        info.IsTrigger = trigger;
+        if (trigger) _triggers.Add(info);
         return info;
     }
 
@@ -196,7 +228,6 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (info.Removed) return;
         info.Removed = true;
-        foreach (var s in info.Shapes) _shapeById.Remove(s.ShapeId);
         _triggers.Remove(info);
     }
 

@@ -32,9 +32,6 @@ public sealed class ShapeInfo
     /// <summary>A disabled collider makes no contacts, enters no triggers and is skipped by queries.</summary>
     public bool Enabled { get; set; } = true;
 
-    /// <summary>Bodies sharing a non-zero group never collide with each other (ragdoll parts).</summary>
-    public int Group { get; internal set; }
-
     /// <summary>The game-side collider this stands for (null in low-level use).</summary>
     public object? Owner { get; set; }
 

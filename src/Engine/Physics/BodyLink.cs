@@ -1,0 +1,49 @@
+using Engine.Core;
+using Jitter2.Dynamics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Ties one Jitter2 body to the transform it follows or drives: a Rigidbody's object, a
+/// character mover, or one static collider.
+/// </summary>
+internal sealed class BodyLink
+{
+    public BodyLink(RigidBody body, Transform transform, Rigidbody? rigidbody, CharacterMover? mover)
+    {
+        Body = body;
+        Transform = transform;
+        Rigidbody = rigidbody;
+        Mover = mover;
+        SeenVersion = transform.Version;
+    }
+
+    public RigidBody Body { get; }
+
+    public Transform Transform { get; }
+
+    public Rigidbody? Rigidbody { get; }
+
+    public CharacterMover? Mover { get; }
+
+    public bool IsStaticCollider => Rigidbody is null && Mover is null;
+
+    /// <summary>The transform version the body last matched.</summary>
+    public int SeenVersion;
+
+    /// <summary>Moved by velocity toward its transform in the current step.</summary>
+    public bool Driven;
+
+    public bool MassDirty;
+
+    /// <summary>The object has components that take collision callbacks.</summary>
+    public bool Listening;
+
+    public readonly List<Collider> Colliders = new(1);
+
+    /// <summary>Bodies touched in the last step, and in the one before (for enter and exit).</summary>
+    public List<Collision> Current = new();
+    public List<Collision> Previous = new();
+
+    public bool Removed;
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+// Transforms into Jitter2 before the step, body poses back out after it.
+public sealed partial class PhysicsSystem
+{
+    /// <summary>A transform move longer than this in one step is a teleport, not a sweep.</summary>
+    private const float TeleportDistance = 5f;
+
+    /// <summary>
+    /// Moved transforms go into the world: dynamic bodies are placed there (keeping their
+    /// velocity); kinematic bodies, and static colliders once they move, travel there during the
+    /// step at the matching velocity, so they push and carry what rests on them.
+    /// </summary>
+    private void PushTransforms(float dt)
+    {
+        foreach (var link in _links)
+        {
+            var body = link.Body;
+            var t = link.Transform;
+            link.Driven = false;
+            int version = t.Version;
+            if (version == link.SeenVersion)
+            {
+                if (body.MotionType == MotionType.Kinematic && link.Mover is null && (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero))
+                {
+                    body.Velocity = JVector.Zero;
+                    body.AngularVelocity = JVector.Zero;
+                }
+                continue;
+            }
+            link.SeenVersion = version;
+            if (link.Mover is { } mover)
+            {
+                body.Position = mover.CentreFromTransform();
+                continue;
+            }
+            Vector3 position = t.Position;
+            Quaternion rotation = t.Rotation;
+            if (link.Rigidbody is { IsKinematic: false })
+            {
+                body.Position = position;
+                body.Orientation = rotation;
+                body.SetActivationState(true);
+                continue;
+            }
+            if (body.MotionType == MotionType.Static) body.MotionType = MotionType.Kinematic;
+            Drive(link, position, rotation, dt);
+        }
+    }
+
+    private static void Drive(BodyLink link, Vector3 position, Quaternion rotation, float dt)
+    {
+        var body = link.Body;
+        Vector3 delta = position - (Vector3)body.Position;
+        if (delta.Length() > TeleportDistance || dt <= 0f)
+        {
+            body.Position = position;
+            body.Orientation = rotation;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            body.Velocity = delta / dt;
+            var q = rotation * Quaternion.Conjugate(body.Orientation);
+            if (q.W < 0) q = -q;
+            float sinHalf = new Vector3(q.X, q.Y, q.Z).Length();
+            float angle = 2f * MathF.Atan2(sinHalf, q.W);
+            body.AngularVelocity = sinHalf > 1e-7f ? new Vector3(q.X, q.Y, q.Z) / sinHalf * (angle / dt) : Vector3.Zero;
+            link.Driven = true;
+        }
+        body.SetActivationState(true);
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Awake dynamic bodies write their pose to their objects, parents first.</summary>
+    private void PullTransforms()
+    {
+        foreach (var link in _links)
+        {
+            if (!link.Driven) continue;
+            // Land exactly on the transform's pose (the step integrates toward it).
+            link.Body.Position = link.Transform.Position;
+            link.Body.Orientation = link.Transform.Rotation;
+        }
+        foreach (var link in _dynamicOrder)
+        {
+            var body = link.Body;
+            if (link.Removed || body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
+            var t = link.Transform;
+            t.Position = body.Position;
+            t.Rotation = body.Orientation;
+        }
+        foreach (var link in _dynamicOrder)
+            if (link.Body.MotionType == MotionType.Dynamic) link.SeenVersion = link.Transform.Version;
+    }
+}
