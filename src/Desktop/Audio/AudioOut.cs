@@ -7,8 +7,9 @@ namespace Desktop;
 /// <summary>
 /// Plays the audio model through raylib after each frame: every voice of the <see cref="AudioSystem"/>
 /// gets a sound alias, and its gain, pitch and pan are applied each frame. Without an audio device
-/// (or with <c>--mute</c>-style callers never calling <see cref="Init"/>) nothing plays and the
-/// model runs on unchanged, so the game and its tests behave the same.
+/// nothing plays and the
+/// model runs on unchanged, so the game and its tests behave the same. Headless runs (no window)
+/// never open the device.
 /// </summary>
 public static class AudioOut
 {
@@ -26,13 +27,15 @@ public static class AudioOut
     private static readonly Stack<Playing> Pool = new();
     private static readonly List<Voice> Stale = new();
     private static long _frame;
+    private static bool _initTried;
 
     public static bool DeviceReady { get; private set; }
 
-    /// <summary>Opens the default playback device; logs and carries on silently when there is none.</summary>
+    /// <summary>Opens the default playback device; logs and carries on silently when there is none. The first <see cref="Update"/> with a window does it.</summary>
     public static void Init(Runtime runtime)
     {
         if (DeviceReady) return;
+        _initTried = true;
         Raylib.InitAudioDevice();
         DeviceReady = Raylib.IsAudioDeviceReady();
         if (!DeviceReady) runtime.Log.Warn("audio: no playback device, the game runs silently");
@@ -40,6 +43,7 @@ public static class AudioOut
 
     public static void Update(Runtime runtime)
     {
+        if (!_initTried && Raylib.IsWindowReady()) Init(runtime);
         if (!DeviceReady) return;
         _frame++;
         var audio = runtime.GetSystem<AudioSystem>();

@@ -22,6 +22,7 @@ public static class InputDevices
     private static readonly DeviceSnapshot Snapshot = new();
     private static readonly ControlFeed Feed = new();
     private static readonly UiPointer[] Pointers = new UiPointer[MaxTouchPoints + 1];
+    private static readonly bool[] Tapped = new bool[512];
     private static bool _captured;
     private static int _discardFrames;
     private static bool _mouseButtonsArmed = true;
@@ -40,7 +41,8 @@ public static class InputDevices
         ui.Layout(width, height);
 
         bool focused = Raylib.IsWindowFocused();
-        if (focused && Raylib.IsKeyPressed(KeyboardKey.F2)) TouchMode = !TouchMode;
+        ReadTaps();
+        if (focused && Tapped[(int)KeyboardKey.F2]) TouchMode = !TouchMode;
         int touches = Math.Min(Raylib.GetTouchPointCount(), MaxTouchPoints);
         UpdateCapture(focused && !TouchMode && touches == 0 && !ui.MenuButtonsShown);
 
@@ -88,13 +90,21 @@ public static class InputDevices
         else Raylib.EnableCursor();
     }
 
+    /// <summary>Keys that went down since the last frame, even when already released again (a quick tap).</summary>
+    private static void ReadTaps()
+    {
+        Array.Clear(Tapped);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (k > 0 && k < Tapped.Length) Tapped[k] = true;
+    }
+
     private static void ReadDevices()
     {
         var s = Snapshot;
         s.Clear();
         foreach (var b in InputBindings.Table)
-            if (b.Source == BindingSource.Key) s.Keys[b.Code] = Raylib.IsKeyDown((KeyboardKey)b.Code);
-        foreach (var (raylib, _) in InputBindings.KeyMap) s.Keys[(int)raylib] = Raylib.IsKeyDown(raylib);
+            if (b.Source == BindingSource.Key) s.Keys[b.Code] = Raylib.IsKeyDown((KeyboardKey)b.Code) || Tapped[b.Code];
+        foreach (var (raylib, _) in InputBindings.KeyMap) s.Keys[(int)raylib] = Raylib.IsKeyDown(raylib) || Tapped[(int)raylib];
 
         s.MouseCaptured = _captured;
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
