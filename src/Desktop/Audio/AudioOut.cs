@@ -31,6 +31,9 @@ public static class AudioOut
 
     public static bool DeviceReady { get; private set; }
 
+    /// <summary>Raylib sounds playing or paused right now (diagnostics).</summary>
+    public static int PlayingCount => Live.Count;
+
     /// <summary>Opens the default playback device; logs and carries on silently when there is none. The first <see cref="Update"/> with a window does it.</summary>
     public static void Init(Runtime runtime)
     {

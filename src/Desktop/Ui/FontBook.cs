@@ -6,7 +6,7 @@ namespace Desktop;
 /// The UI's two fonts (Latin and CJK) at a few sizes. Each character goes to its script's font and
 /// falls back to the other one when that font lacks it; with no font for it at all the layout draws a box.
 /// </summary>
-internal sealed class FontBook
+public sealed class FontBook
 {
     private static readonly int[] Sizes = [24, 48, 96];
 

@@ -8,7 +8,7 @@ namespace Desktop;
 /// new codepoint marks the atlas for a rebuild, done once by <see cref="Refresh"/> before drawing,
 /// never per frame for text already seen. Codepoints the font lacks are remembered as missing.
 /// </summary>
-internal sealed class GlyphAtlas
+public sealed class GlyphAtlas
 {
     private readonly string _path;
     private readonly List<int> _codepoints = new();

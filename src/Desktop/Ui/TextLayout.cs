@@ -8,7 +8,7 @@ namespace Desktop;
 /// the alignment inside the rect. Kept per text and redone only when the text, its rect or the
 /// fonts change.
 /// </summary>
-internal sealed class TextLayout
+public sealed class TextLayout
 {
     public struct Glyph
     {
@@ -57,7 +57,7 @@ internal sealed class TextLayout
 
         int lineStart = 0;
         float x = 0f;
-        int breakAt = -1; // index where the current line may be split: a space, or a CJK character
+        int breakAt = -1; // glyph index where the current line may be split
         foreach (var rune in _text.EnumerateRunes())
         {
             int cp = rune.Value;
@@ -75,7 +75,7 @@ internal sealed class TextLayout
             bool cjk = FontLocator.IsCjk(cp);
             if (_wrap && cp != ' ' && x + advance > rect.Width && Glyphs.Count > lineStart)
             {
-                int split = breakAt > lineStart ? breakAt : Glyphs.Count;
+                int split = cjk || breakAt <= lineStart ? Glyphs.Count : breakAt;
                 EndLine(lineStart, split, split < Glyphs.Count ? Glyphs[split].X : x);
                 if (split < Glyphs.Count && Glyphs[split].Codepoint == ' ') Glyphs.RemoveAt(split);
                 float shift = split < Glyphs.Count ? Glyphs[split].X : x;
@@ -89,7 +89,8 @@ internal sealed class TextLayout
                 lineStart = split;
                 breakAt = -1;
             }
-            if ((cp == ' ' || cjk) && Glyphs.Count > lineStart) breakAt = Glyphs.Count;
+            if (cp == ' ' && Glyphs.Count > lineStart) breakAt = Glyphs.Count; // split at the space, which goes
+            else if (cjk) breakAt = Glyphs.Count + 1;                          // split right after the character
             Glyphs.Add(new Glyph { Atlas = atlas, Codepoint = cp, X = x, Advance = advance });
             x += advance;
         }
