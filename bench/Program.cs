@@ -10,8 +10,9 @@ public static class Program
         switch (which)
         {
             case "core": return CoreBench.Run(rest);
+            case "content": return ContentBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: bench <core|physics|render|load|play> [args]");
+                Console.Error.WriteLine("usage: bench <core|content|physics|render|load|play> [args]");
                 return 2;
         }
     }

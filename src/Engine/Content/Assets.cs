@@ -81,6 +81,9 @@ public sealed class Assets : IAssetResolver
         }
     }
 
+    /// <summary>Makes the given assets ahead of use, spread over the cores (a loading-screen warm-up).</summary>
+    public void Warm(IEnumerable<string> ids) => Parallel.ForEach(ids, id => Resolve(id));
+
     public T Get<T>(string id) where T : class =>
         Resolve(id) as T ?? throw new InvalidCastException($"asset '{id}' is not a {typeof(T).Name}");
 

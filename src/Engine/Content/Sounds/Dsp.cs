@@ -107,13 +107,20 @@ public static class Dsp
     /// <summary>State-variable filter (trapezoidal), cutoff in Hz as a function of time, resonance q (0.5 = gentle).</summary>
     public static float[] Filter(this float[] x, Pass mode, Func<float, float> cutoff, float q = 0.7071f)
     {
-        float ic1 = 0, ic2 = 0, k = 1 / q;
+        float ic1 = 0, ic2 = 0, k = 1 / q, last = -1, a1 = 0, a2 = 0, a3 = 0;
         var y = new float[x.Length];
         for (int i = 0; i < x.Length; i++)
         {
             float fc = Math.Clamp(cutoff(i / (float)Rate), 10, Rate * 0.45f);
-            float g = MathF.Tan(MathF.PI * fc / Rate);
-            float a1 = 1 / (1 + g * (g + k)), a2 = g * a1, a3 = g * a2;
+            if (fc != last)
+            {
+                // coefficients change only when the cutoff moves (most filters hold still)
+                float g = MathF.Tan(MathF.PI * fc / Rate);
+                a1 = 1 / (1 + g * (g + k));
+                a2 = g * a1;
+                a3 = g * a2;
+                last = fc;
+            }
             float v3 = x[i] - ic2;
             float v1 = a1 * ic1 + a2 * v3;
             float v2 = ic2 + a2 * ic1 + a3 * v3;
@@ -144,17 +151,23 @@ public static class Dsp
         return x;
     }
 
-    /// <summary>Feedback echo: distant reflections for big shots and explosions.</summary>
-    public static float[] Echo(this float[] x, float delay, float feedback, float mix)
+    /// <summary>
+    /// Feedback echo: distant reflections for big shots and explosions. Each reflection passes a
+    /// low-pass (<paramref name="damp"/> Hz), as far walls return a dull copy rather than a click.
+    /// </summary>
+    public static float[] Echo(this float[] x, float delay, float feedback, float mix, float damp = 1200)
     {
         int d = Samples(delay);
         var y = (float[])x.Clone();
         var buf = new float[x.Length];
+        float a = 1 - MathF.Exp(-MathF.Tau * damp / Rate), lp1 = 0, lp = 0;
         for (int i = 0; i < x.Length; i++)
         {
-            float wet = i >= d ? buf[i - d] : 0;
-            buf[i] = x[i] + wet * feedback;
-            y[i] = x[i] + wet * mix;
+            float back = i >= d ? buf[i - d] : 0;
+            lp1 += a * (back - lp1);
+            lp += a * (lp1 - lp);
+            buf[i] = x[i] + lp * feedback;
+            y[i] = x[i] + lp * mix;
         }
         return y;
     }

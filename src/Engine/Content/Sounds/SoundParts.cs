@@ -114,7 +114,7 @@ public static class SoundParts
         var y = src.Bp(formants.F1, 5).Gain(1.0f);
         MixInto(y, src.Bp(formants.F2, 6), 0.6f);
         MixInto(y, src.Bp(formants.F3, 8), 0.3f);
-        return y.Env(env).Drive(1.5f);
+        return y.Env(env).Drive(1.5f).Lp(5000);
     }
 
     /// <summary>An audible breath: shaped noise through a vowel's formants.</summary>

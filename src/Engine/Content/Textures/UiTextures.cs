@@ -114,13 +114,16 @@ public static class UiTextures
             {
                 var p0 = Vector2.Lerp(a, b, (d + 0.2f) / 8);
                 var p1 = Vector2.Lerp(a, b, (d + 0.6f) / 8);
-                c.Shape(p => Sdf.Line(p, p0, p1, 1.6f), accent);
+                var lo = Vector2.Min(p0, p1) - new Vector2(3);
+                var hi = Vector2.Max(p0, p1) + new Vector2(3);
+                c.Shape(p => Sdf.Line(p, p0, p1, 1.6f), accent, 1, (int)lo.X, (int)lo.Y, (int)hi.X + 1, (int)hi.Y + 1);
             }
         }
         foreach (var n in nodes)
         {
-            c.Shape(p => Sdf.Circle(p, n, 7), Palette.Ink, 0.8f);
-            c.Shape(p => Sdf.Circle(p, n, 5), Palette.UiLight);
+            int x0 = (int)n.X - 9, y0 = (int)n.Y - 9;
+            c.Shape(p => Sdf.Circle(p, n, 7), Palette.Ink, 0.8f, x0, y0, x0 + 19, y0 + 19);
+            c.Shape(p => Sdf.Circle(p, n, 5), Palette.UiLight, 1, x0, y0, x0 + 19, y0 + 19);
         }
         c.Shape(p => -Sdf.Box(p, new(w / 2f, h / 2f), new(w / 2f - 2, h / 2f - 2)), Palette.WoodDark);
         return c.ToTexture("map_page_" + page);
