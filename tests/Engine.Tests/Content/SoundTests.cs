@@ -60,9 +60,18 @@ public class SoundTests
         return head / all;
     }
 
-    // Zero-crossing rate as a cheap brightness measure (crossings per second).
-    private static double Brightness(AudioClip c) =>
-        Enumerable.Range(1, c.Samples.Length - 1).Count(i => (c.Samples[i - 1] < 0) != (c.Samples[i] < 0)) / (double)c.Length;
+    // Brightness: energy of the sample-to-sample difference over the energy (grows with the share of highs).
+    private static double Brightness(AudioClip c)
+    {
+        double diff = 0, all = 0;
+        for (int i = 1; i < c.Samples.Length; i++)
+        {
+            double d = c.Samples[i] - c.Samples[i - 1];
+            diff += d * d;
+            all += c.Samples[i] * (double)c.Samples[i];
+        }
+        return diff / all;
+    }
 
     [Theory]
     [InlineData("step_dirt_1")]
@@ -84,7 +93,7 @@ public class SoundTests
         var pistol = Clip("pistol_fire");
         Assert.True(boom.Length >= 2.5f);
         Assert.True(EnergyShare(boom, 0.3f) < 0.8, "the explosion keeps rumbling");
-        Assert.True(Brightness(boom) < Brightness(pistol) / 2, $"{Brightness(boom):0} vs {Brightness(pistol):0}");
+        Assert.True(Brightness(boom) < Brightness(pistol) / 2, $"{Brightness(boom):0.000} vs {Brightness(pistol):0.000}");
     }
 
     [Fact]
@@ -103,7 +112,7 @@ public class SoundTests
     public void EnemyShots_AreDrierThanThePlayersOwn()
     {
         Assert.True(Clip("npc_rifle_fire").Length < Clip("rifle_fire").Length);
-        Assert.True(Brightness(Clip("npc_rifle_fire")) < Brightness(Clip("rifle_fire")) * 1.05);
+        Assert.True(Brightness(Clip("npc_rifle_fire")) < Brightness(Clip("rifle_fire")), "distance takes the highs away");
     }
 
     [Fact]
