@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Mathx;
 
 namespace Engine.Animation;
 
@@ -23,8 +24,7 @@ public sealed class TransformTrack
     public VectorCurve? Rotation { get; }
     public VectorCurve? Scale { get; }
 
-    public static Quaternion EulerToRotation(Vector3 degrees) =>
-        Quaternion.CreateFromYawPitchRoll(degrees.Y * MathF.PI / 180, degrees.X * MathF.PI / 180, degrees.Z * MathF.PI / 180);
+    public static Quaternion EulerToRotation(Vector3 degrees) => Rotations.Euler(degrees);
 
     public Quaternion RotationAt(float time) => Rotation == null ? Quaternion.Identity : EulerToRotation(Rotation.Evaluate(time));
 }

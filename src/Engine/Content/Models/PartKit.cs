@@ -53,6 +53,5 @@ internal static class PartKit
     }
 
     /// <summary>Rotation from Euler degrees, applied Z, then X, then Y (the engine's convention).</summary>
-    public static Quaternion Euler(float x, float y, float z) =>
-        Quaternion.CreateFromYawPitchRoll(y * MathF.PI / 180, x * MathF.PI / 180, z * MathF.PI / 180);
+    public static Quaternion Euler(float x, float y, float z) => Engine.Mathx.Rotations.Euler(x, y, z);
 }
