@@ -1,27 +1,121 @@
+using Desktop.Automation;
+using Desktop.Render;
+using Desktop.Scenes;
 using Engine.Content;
 using Engine.Content.Export;
+using Engine.Core;
+using Engine.Platform;
 
 namespace Desktop;
 
 public static class Program
 {
-    const string Usage = """
-        usage: OutpostStrike [option]
-          --check-content [DIR]     check every scene and template of DIR (default: content); non-zero exit on any problem
-          --export-sounds DIR       write every generated sound as WAV
-          --export-textures DIR     write every generated texture as PNG
-          --texture-sheet FILE      write a contact sheet of the textures
+    private const string ToolUsage = """
+        content tools (each runs alone and exits):
+          --check-content [DIR]   check every scene and template of DIR (default: content); non-zero exit on any problem
+          --export-sounds DIR     write every generated sound as WAV
+          --export-textures DIR   write every generated texture as PNG
+          --texture-sheet FILE    write a contact sheet of the textures
         """;
 
     public static int Main(string[] args)
+    {
+        if (RunTool(args) is int toolExit) return toolExit;
+        Options o;
+        try
+        {
+            o = Options.Parse(args);
+        }
+        catch (OptionsException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            Console.Error.WriteLine(Options.Usage);
+            return 2;
+        }
+        if (o.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            Console.WriteLine(ToolUsage);
+            return 0;
+        }
+        if (o.Rest.Count > 0)
+        {
+            Console.Error.WriteLine($"error: unknown option {o.Rest[0]}");
+            Console.Error.WriteLine(Options.Usage);
+            return 2;
+        }
+        try
+        {
+            return Run(o);
+        }
+        catch (Exception e) when (e is ReplayException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 3;
+        }
+    }
+
+    /// <summary>Runs the game with parsed options; <paramref name="addScenes"/> lets tests add scenes of their own.</summary>
+    internal static int Run(Options o, Action<Runtime>? addScenes = null)
+    {
+        var log = new Log(ConsoleSink);
+        string dataDir = o.DataDir ?? DataFolder.Default();
+        var runtime = new Runtime(new RuntimeOptions { Log = log, Preferences = Preferences.InFolder(dataDir, log) });
+        RegisterScenes(runtime);
+        addScenes?.Invoke(runtime);
+        var replay = o.Replay is null ? null : Replay.Load(o.Replay);
+
+        string scene = o.Scene ?? runtime.Scenes.BuildList[0].Name;
+        if (runtime.Scenes.Find(scene) is null)
+            throw new ArgumentException($"no scene '{scene}'; known: {string.Join(", ", runtime.Scenes.BuildList.Select(e => e.Name))}");
+
+        var loop = new GameLoop(o);
+        AppWindow? window = null;
+        SceneRenderer? renderer = null;
+        GpuTextures? textures = null;
+        ReplayRecorder? recorder = null;
+        try
+        {
+            if (!o.Headless)
+            {
+                window = new AppWindow(o);
+                runtime.Screen.Width = window.Width;
+                runtime.Screen.Height = window.Height;
+                textures = new GpuTextures();
+                renderer = new SceneRenderer(textures);
+                var tex = textures;
+                loop.DrawUi = rt => GuiPassFallback.Draw(rt, tex);
+            }
+            // Input devices, UI and audio output plug in here:
+            // loop.PollInput = InputDevices.Poll; loop.DrawUi = UiRenderer.Draw; loop.UpdateAudio = AudioOut.Update;
+            recorder = o.Record is null ? null : ReplayRecorder.ToFile(o.Record);
+            runtime.Scenes.LoadNow(scene);
+            loop.Run(runtime, window, renderer, replay, recorder);
+        }
+        finally
+        {
+            recorder?.Dispose();
+            if (o.Dump is not null) StateDump.Write(runtime, loop.Frame, o.Dump);
+            runtime.Prefs.Save();
+            renderer?.Dispose();
+            textures?.Dispose();
+            window?.Dispose();
+        }
+        if (runtime.FailureCount > 0)
+        {
+            Console.Error.WriteLine($"{runtime.FailureCount} component failure(s); see the log above");
+            if (o.Frames is not null) return 1;
+        }
+        return 0;
+    }
+
+    /// <summary>Content tools that run instead of the game; null when none was asked for.</summary>
+    private static int? RunTool(string[] args)
     {
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
-                case "--help" or "-h":
-                    Console.WriteLine(Usage);
-                    return 0;
                 case "--check-content":
                     string dir = i + 1 < args.Length && !args[i + 1].StartsWith('-') ? args[++i] : ContentFolder.Find() ?? ContentFolder.Name;
                     return ContentCheck.Run(dir, Console.Out, Assets.Shared);
@@ -36,7 +130,24 @@ public static class Program
                     return 0;
             }
         }
-        Console.WriteLine("Outpost Strike");
-        return 0;
+        return null;
+    }
+
+    /// <summary>The build list: the level files' scenes, then the scenes built in code.</summary>
+    private static void RegisterScenes(Runtime runtime)
+    {
+        if (ContentFolder.Find() is { } dir)
+        {
+            var content = new LevelContent(dir, Assets.Shared);
+            foreach (var p in content.SetupProblems) runtime.Log.Warn(p.ToString());
+            content.Register(runtime.Scenes);
+        }
+        runtime.Scenes.Add(Showroom.Name, runtime.Scenes.BuildList.Count, Showroom.Build);
+    }
+
+    private static void ConsoleSink(LogLevel level, string text)
+    {
+        if (level >= LogLevel.Warning) Console.Error.WriteLine($"{level.ToString().ToLowerInvariant()}: {text}");
+        else Console.WriteLine(text);
     }
 }

@@ -26,6 +26,11 @@ public sealed class MeshData
     public int[] Indices { get; }
     public int TriangleCount => Indices.Length / 3;
 
+    /// <summary>Bumped by <see cref="MarkChanged"/> after the arrays were edited in place, so the renderer re-uploads.</summary>
+    public int Version { get; private set; }
+
+    public void MarkChanged() => Version++;
+
     /// <summary>Axis-aligned bounds of the vertices (zero box for an empty mesh).</summary>
     public (Vector3 Min, Vector3 Max) Bounds()
     {

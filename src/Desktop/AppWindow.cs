@@ -1,0 +1,49 @@
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// The native window: titled "Outpost Strike", resizable, vsync and a frame-rate cap, F11 or
+/// Alt+Enter to switch borderless fullscreen. Escape never closes it (raylib's default exit key
+/// is cleared; the game's own exit flow handles Escape). Closing the window ends the loop cleanly.
+/// </summary>
+internal sealed class AppWindow : IDisposable
+{
+    public const string Title = "Outpost Strike";
+
+    public AppWindow(Options o)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (o.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(o.Width, o.Height, Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display? try --headless)");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetTargetFPS(o.FpsCap);
+        if (o.Fullscreen) ToggleFullscreen();
+    }
+
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Handles the window's own keys (fullscreen); call once per frame.</summary>
+    public void HandleKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+    }
+
+    public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public static void SetVSync(bool on)
+    {
+        if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    public void Dispose() => Raylib.CloseWindow();
+}

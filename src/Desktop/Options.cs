@@ -1,0 +1,113 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>A screenshot to take: the PNG path and the frame (counted from 0) after whose drawing it is taken.</summary>
+public readonly record struct ScreenshotRequest(string Path, int Frame);
+
+/// <summary>The program's command line. Unknown flags and bad values are errors that name the flag.</summary>
+public sealed class Options
+{
+    public string? Scene;
+    public bool Headless;
+    /// <summary>Seconds per frame; null = real time in a window, 1/60 headless.</summary>
+    public float? FrameTime;
+    /// <summary>Stop after this many frames (exit 0, or 1 when a component threw).</summary>
+    public int? Frames;
+    public string? Replay;
+    public string? Record;
+    public List<ScreenshotRequest> Screenshots { get; } = new();
+    public string? Dump;
+    public string? DataDir;
+    public int Width = 1280;
+    public int Height = 720;
+    public bool Fullscreen;
+    public bool VSync = true;
+    /// <summary>Frame-rate cap; 0 = none.</summary>
+    public int FpsCap = 144;
+    public bool Help;
+    /// <summary>Flags this part of the program does not handle, passed on (for example to the content tools).</summary>
+    public List<string> Rest { get; } = new();
+
+    public const string Usage = """
+        usage: OutpostStrike [options]
+          --scene NAME            start at this scene (default: the first of the build list)
+          --headless              no window: run the same loop with a fixed frame time
+          --frame-time S          seconds per frame (default 1/60 headless; real time in a window)
+          --frames N              run N frames, then exit (0, or 1 if a component threw)
+          --replay FILE           play recorded input (JSON lines)
+          --record FILE           write the live input as replay JSON lines
+          --screenshot FILE@N     write a PNG of the window after frame N (repeatable)
+          --dump FILE             write a JSON snapshot of the game at exit
+          --data-dir DIR          keep preferences and settings in DIR
+          --size WxH              window size (default 1280x720)
+          --fullscreen            start fullscreen (F11 or Alt+Enter toggles)
+          --no-vsync              do not wait for the display's refresh
+          --fps-cap N             frame-rate cap, 0 for none (default 144)
+        """;
+
+    public static Options Parse(string[] args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length) throw new OptionsException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--scene": o.Scene = Value(); break;
+                case "--headless": o.Headless = true; break;
+                case "--frame-time": o.FrameTime = PositiveFloat(a, Value()); break;
+                case "--frames": o.Frames = NonNegativeInt(a, Value()); break;
+                case "--replay": o.Replay = Value(); break;
+                case "--record": o.Record = Value(); break;
+                case "--screenshot": o.Screenshots.Add(Screenshot(Value())); break;
+                case "--dump": o.Dump = Value(); break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--size": (o.Width, o.Height) = Size(Value()); break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--no-vsync": o.VSync = false; break;
+                case "--fps-cap": o.FpsCap = NonNegativeInt(a, Value()); break;
+                case "--help" or "-h": o.Help = true; break;
+                default: o.Rest.Add(a); break;
+            }
+        }
+        return o;
+    }
+
+    private static ScreenshotRequest Screenshot(string v)
+    {
+        int at = v.LastIndexOf('@');
+        if (at <= 0 || at == v.Length - 1) throw new OptionsException($"--screenshot wants FILE@FRAME, got '{v}'");
+        return new ScreenshotRequest(v[..at], NonNegativeInt("--screenshot", v[(at + 1)..]));
+    }
+
+    private static (int, int) Size(string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length != 2) throw new OptionsException($"--size wants WIDTHxHEIGHT, got '{v}'");
+        int w = NonNegativeInt("--size", parts[0]), h = NonNegativeInt("--size", parts[1]);
+        if (w < 64 || h < 64) throw new OptionsException($"--size must be at least 64x64, got '{v}'");
+        return (w, h);
+    }
+
+    private static float PositiveFloat(string flag, string v)
+    {
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !(f > 0f) || float.IsInfinity(f))
+            throw new OptionsException($"{flag} wants a positive number of seconds, got '{v}'");
+        return f;
+    }
+
+    private static int NonNegativeInt(string flag, string v)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+            throw new OptionsException($"{flag} wants a whole number, got '{v}'");
+        return n;
+    }
+}
+
+public sealed class OptionsException(string message) : Exception(message);

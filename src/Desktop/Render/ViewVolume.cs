@@ -1,0 +1,41 @@
+using System.Numerics;
+using Engine.Render;
+
+namespace Desktop.Render;
+
+/// <summary>A camera's view pyramid in game space, for skipping objects wholly outside it.</summary>
+internal struct ViewVolume
+{
+    private Vector3 _eye;
+    private Quaternion _toView;
+    private float _near, _far;
+    private Vector2 _sideX, _sideY; // unit normals of the right and top planes in the view's (x|y, z) plane
+
+    public static ViewVolume Of(Camera cam, float aspect)
+    {
+        float tanY = MathF.Tan(cam.FieldOfView * (MathF.PI / 360f));
+        float tanX = tanY * aspect;
+        return new ViewVolume
+        {
+            _eye = cam.Transform.Position,
+            _toView = Quaternion.Inverse(cam.Transform.Rotation),
+            _near = cam.NearClip,
+            _far = cam.FarClip,
+            _sideX = Vector2.Normalize(new Vector2(1f, -tanX)),
+            _sideY = Vector2.Normalize(new Vector2(1f, -tanY)),
+        };
+    }
+
+    /// <summary>False only when the sphere is certainly outside the view.</summary>
+    public readonly bool MaySee(Vector3 center, float radius)
+    {
+        var p = Vector3.Transform(center - _eye, _toView);
+        if (p.Z + radius < _near || p.Z - radius > _far) return false;
+        if (MathF.Abs(p.X) * _sideX.X + p.Z * _sideX.Y > radius) return false;
+        if (MathF.Abs(p.Y) * _sideY.X + p.Z * _sideY.Y > radius) return false;
+        return true;
+    }
+
+    /// <summary>Distance from the eye (for back-to-front sorting).</summary>
+    public readonly float DistanceSquared(Vector3 p) => Vector3.DistanceSquared(p, _eye);
+}

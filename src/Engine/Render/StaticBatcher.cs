@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace Engine.Render;
+
+/// <summary>One merged piece of static geometry: every static renderer of one material and layer.</summary>
+public sealed class StaticBatch
+{
+    internal StaticBatch(Material material, int layer, MeshData mesh, int members)
+    {
+        Material = material;
+        Layer = layer;
+        Mesh = mesh;
+        MemberCount = members;
+    }
+
+    public Material Material { get; }
+    public int Layer { get; }
+    /// <summary>The merged mesh in world space; a new object whenever the group changes.</summary>
+    public MeshData Mesh { get; }
+    public int MemberCount { get; }
+}
+
+/// <summary>
+/// Merges enabled static <see cref="MeshRenderer"/>s that share a material (the same object) and a
+/// layer into one world-space mesh each. <see cref="Refresh"/> is cheap when nothing changed (one
+/// pass over the renderers comparing a fingerprint of membership, poses and meshes); when a static
+/// piece moves, switches off, changes mesh or material, only its groups are merged again.
+/// </summary>
+public sealed class StaticBatcher
+{
+    private readonly Registry<MeshRenderer> _renderers;
+    private readonly Dictionary<(Material, int), Group> _groups = new();
+    private readonly List<StaticBatch> _batches = new();
+    private readonly List<(Material, int)> _stale = new();
+    private readonly HashSet<Member> _compare = new();
+    private long _fingerprint = long.MinValue;
+
+    internal StaticBatcher(Registry<MeshRenderer> renderers) => _renderers = renderers;
+
+    public IReadOnlyList<StaticBatch> Batches => _batches;
+
+    /// <summary>Bumped whenever any batch was rebuilt.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Drawn through a batch, so the per-object pass skips it.</summary>
+    public static bool IsBatched(MeshRenderer r) => r.Static && r.Mesh is not null;
+
+    public void Refresh()
+    {
+        long print = Fingerprint();
+        if (print == _fingerprint) return;
+        _fingerprint = print;
+
+        foreach (var g in _groups.Values) g.Next.Clear();
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (!IsBatched(r)) continue;
+            var key = (r.SharedMaterial, r.Owner.Layer);
+            if (!_groups.TryGetValue(key, out var g)) _groups[key] = g = new Group();
+            g.Next.Add(new Member(r, r.Transform.Version, r.Mesh!, r.Mesh!.Version));
+        }
+
+        _stale.Clear();
+        bool changed = false;
+        foreach (var (key, g) in _groups)
+        {
+            if (g.Next.Count == 0)
+            {
+                _stale.Add(key);
+                changed = true;
+                continue;
+            }
+            if (g.Batch is not null && SameMembers(g.Current, g.Next)) continue;
+            (g.Current, g.Next) = (g.Next, g.Current);
+            g.Batch = new StaticBatch(key.Item1, key.Item2, Merge(g.Current), g.Current.Count);
+            changed = true;
+        }
+        foreach (var key in _stale) _groups.Remove(key);
+        if (!changed) return;
+
+        _batches.Clear();
+        foreach (var g in _groups.Values) _batches.Add(g.Batch!);
+        Version++;
+    }
+
+    private long Fingerprint()
+    {
+        long h = 17;
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (!IsBatched(r)) continue;
+            h = h * 31 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r);
+            h = h * 31 + r.Transform.Version;
+            h = h * 31 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r.Mesh!);
+            h = h * 31 + r.Mesh!.Version;
+            h = h * 31 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r.SharedMaterial);
+            h = h * 31 + r.Owner.Layer;
+        }
+        return h;
+    }
+
+    private bool SameMembers(List<Member> a, List<Member> b)
+    {
+        if (a.Count != b.Count) return false;
+        // Registry order can change when others leave, so compare as sets.
+        _compare.Clear();
+        foreach (var m in a) _compare.Add(m);
+        return _compare.SetEquals(b);
+    }
+
+    /// <summary>Bakes the members into one world-space mesh (normals by the inverse transpose; mirrored pieces keep their fronts).</summary>
+    private static MeshData Merge(List<Member> members)
+    {
+        int vertices = 0, indices = 0;
+        foreach (var m in members)
+        {
+            vertices += m.Mesh.Positions.Length;
+            indices += m.Mesh.Indices.Length;
+        }
+        var pos = new Vector3[vertices];
+        var nrm = new Vector3[vertices];
+        var uv = new Vector2[vertices];
+        var idx = new int[indices];
+        int vb = 0, ib = 0;
+        foreach (var member in members)
+        {
+            var mesh = member.Mesh;
+            var m = member.Renderer.Transform.LocalToWorld;
+            var normalMatrix = Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
+            for (int v = 0; v < mesh.Positions.Length; v++)
+            {
+                pos[vb + v] = Vector3.Transform(mesh.Positions[v], m);
+                var n = Vector3.TransformNormal(mesh.Normals[v], normalMatrix);
+                float len = n.Length();
+                nrm[vb + v] = len > 1e-12f ? n / len : mesh.Normals[v];
+                uv[vb + v] = mesh.Uvs[v];
+            }
+            bool mirrored = m.GetDeterminant() < 0f;
+            for (int t = 0; t < mesh.Indices.Length; t += 3)
+            {
+                idx[ib + t] = mesh.Indices[t] + vb;
+                idx[ib + t + 1] = mesh.Indices[t + (mirrored ? 2 : 1)] + vb;
+                idx[ib + t + 2] = mesh.Indices[t + (mirrored ? 1 : 2)] + vb;
+            }
+            vb += mesh.Positions.Length;
+            ib += mesh.Indices.Length;
+        }
+        return new MeshData(pos, nrm, uv, idx);
+    }
+
+    private readonly record struct Member(MeshRenderer Renderer, int TransformVersion, MeshData Mesh, int MeshVersion);
+
+    private sealed class Group
+    {
+        public List<Member> Current = new();
+        public List<Member> Next = new();
+        public StaticBatch? Batch;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Desktop.Tests.Window;
+
+[Collection(DisplayCollection.Name)]
+public sealed class WindowTests : IDisposable
+{
+    private readonly DisplayFixture _display;
+    private readonly string _dir = Directory.CreateTempSubdirectory("os-window-").FullName;
+
+    public WindowTests(DisplayFixture display) => _display = display;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string File(string name) => Path.Combine(_dir, name);
+
+    private string Replay(params string[] lines)
+    {
+        var path = File("input.jsonl");
+        System.IO.File.WriteAllLines(path, lines);
+        return path;
+    }
+
+    private ProgramProcess.Result RunShowroom(string display, params string[] extra)
+    {
+        string[] args = ["--scene", "showroom", "--size", "960x540", "--frame-time", "0.0166667", "--data-dir", File("data"), .. extra];
+        var result = ProgramProcess.Run(display, _dir, args);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Output}");
+        return result;
+    }
+
+    [Fact]
+    public void SampleScene_DrawsALitTexturedViewWithTheHud()
+    {
+        if (_display.Require() is not { } display) return;
+        RunShowroom(display, "--frames", "12", "--screenshot", File("view.png") + "@10");
+
+        var pic = Picture.Load(File("view.png"));
+        Assert.Equal((960, 540), (pic.Width, pic.Height));
+        Assert.True(pic.DistinctColours() > 200, $"only {pic.DistinctColours()} colours: blank or flat frame");
+        // Crosshair arm left of the centre, and the health bar's green fill bottom left.
+        var arm = pic.At(pic.Width / 2 - 9, pic.Height / 2);
+        Assert.True(arm.R > 200 && arm.G > 200 && arm.B > 200, $"no crosshair pixel, got {arm}");
+        var bar = pic.At(60, pic.Height - 31);
+        Assert.True(bar.G > 150 && bar.R < 150 && bar.B < 150, $"no health bar pixel, got {bar}");
+    }
+
+    [Fact]
+    public void LookingAround_ChangesTheView()
+    {
+        if (_display.Require() is not { } display) return;
+        var replay = Replay("""{"frames":[10,40],"axes":{"TouchPad":[1.5,0.4]},"held":[],"keys":[]}""");
+        RunShowroom(display, "--frames", "50", "--replay", replay,
+            "--screenshot", File("before.png") + "@5", "--screenshot", File("after.png") + "@48", "--screenshot", File("still.png") + "@6");
+
+        var before = Picture.Load(File("before.png"));
+        Assert.True(before.MeanDifference(Picture.Load(File("still.png"))) < 3, "the view moved without input");
+        Assert.True(before.MeanDifference(Picture.Load(File("after.png"))) > 10, "looking around did not change the view");
+    }
+
+    [Fact]
+    public void Dump_ReportsTheSceneFrameAndTime()
+    {
+        if (_display.Require() is not { } display) return;
+        RunShowroom(display, "--frames", "30", "--dump", File("state.json"));
+        using var doc = JsonDocument.Parse(System.IO.File.ReadAllText(File("state.json")));
+        var root = doc.RootElement;
+        Assert.Equal("showroom", root.GetProperty("scene").GetString());
+        Assert.Equal(30, root.GetProperty("frame").GetInt32());
+        Assert.Equal(0.5, root.GetProperty("time").GetDouble(), 2);
+    }
+
+    [Fact]
+    public void EscapeKey_DoesNotCloseTheWindow()
+    {
+        if (_display.Require() is not { } display) return;
+        var xdotool = DisplayFixture.FindOnPath("xdotool");
+        if (xdotool is null)
+        {
+            if (DisplayFixture.UnderCi) Assert.Fail("xdotool is needed to press keys in the window (apt-get install xdotool)");
+            return;
+        }
+        var output = new StringBuilder();
+        using var game = ProgramProcess.Start(display, _dir, output, "--scene", "showroom", "--size", "640x360",
+            "--data-dir", File("data"), "--frames", "100000", "--dump", File("state.json"));
+        try
+        {
+            string? window = null;
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (window is null && DateTime.UtcNow < deadline && !game.HasExited)
+            {
+                window = Xdotool(xdotool, display, "search", "--name", "Outpost Strike").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+                if (window is null) Thread.Sleep(200);
+            }
+            Assert.True(window is not null, $"the window did not appear: {output}");
+            Xdotool(xdotool, display, "windowfocus", "--sync", window!);
+            for (int i = 0; i < 3; i++)
+            {
+                Xdotool(xdotool, display, "key", "--window", window!, "Escape");
+                Thread.Sleep(300);
+            }
+            Thread.Sleep(1000);
+            Assert.False(game.HasExited, $"Escape closed the window: {output}");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+            game.WaitForExit();
+        }
+    }
+
+    private static string Xdotool(string exe, string display, params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        string text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        return text;
+    }
+}
