@@ -7,55 +7,33 @@ namespace Desktop.Render;
 /// <summary>
 /// Uploads each <see cref="MeshData"/> once (keyed by the object) and again when its version
 /// changes. Raylib indexes with 16-bit numbers, so a mesh with more than 65 535 vertices is cut
-/// into several GPU meshes. Entries not drawn for a while are freed (merged batches replaced,
-/// objects of an unloaded scene).
+/// into several GPU meshes.
 /// </summary>
-internal sealed class GpuMeshes : IDisposable
+internal sealed class GpuMeshes : GpuCache<MeshData, GpuMesh>
 {
     private const int MaxVertices = 65535;
-    private readonly Dictionary<MeshData, GpuMesh> _entries = new(ReferenceEqualityComparer.Instance);
-    private const int SweepEvery = 600;
-    private int _frame;
-    private readonly List<MeshData> _dead = new();
-
-    public int Count => _entries.Count;
 
     public GpuMesh Get(MeshData data)
     {
-        if (_entries.TryGetValue(data, out var e))
+        if (Entries.TryGetValue(data, out var e))
         {
-            e.LastUsed = _frame;
+            e.LastUsed = Frame;
             if (e.Version == data.Version) return e;
-            Unload(e.Parts);
+            Free(e);
         }
         else
         {
             e = new GpuMesh();
-            _entries[data] = e;
+            Entries[data] = e;
         }
         e.Parts = Upload(data);
         var (min, max) = data.Bounds();
         e.Center = (min + max) * 0.5f;
         e.Radius = (max - min).Length() * 0.5f;
         e.Version = data.Version;
-        e.LastUsed = _frame;
+        e.LastUsed = Frame;
         return e;
     }
-
-    /// <summary>Ends a frame; every few seconds frees what was not used since the last sweep.</summary>
-    public void EndFrame()
-    {
-        if (++_frame % SweepEvery != 0) return;
-        _dead.Clear();
-        foreach (var (data, e) in _entries)
-            if (_frame - e.LastUsed > SweepEvery) _dead.Add(data);
-        foreach (var d in _dead)
-        {
-            Unload(_entries[d].Parts);
-            _entries.Remove(d);
-        }
-    }
-
     private static Mesh[] Upload(MeshData data)
     {
         if (data.Positions.Length <= MaxVertices) return [UploadRange(data, data.Indices, 0, data.Indices.Length, null)];
@@ -113,24 +91,17 @@ internal sealed class GpuMeshes : IDisposable
         return mesh;
     }
 
-    private static void Unload(Mesh[] meshes)
+    protected override void Free(GpuMesh entry)
     {
-        foreach (var m in meshes) Raylib.UnloadMesh(m);
-    }
-
-    public void Dispose()
-    {
-        foreach (var e in _entries.Values) Unload(e.Parts);
-        _entries.Clear();
+        foreach (var m in entry.Parts) Raylib.UnloadMesh(m);
+        entry.Parts = [];
     }
 }
 
 /// <summary>A mesh on the GPU (one part per 65 535 vertices) with its local bounding sphere.</summary>
-internal sealed class GpuMesh
+internal sealed class GpuMesh : GpuEntry
 {
     public Mesh[] Parts = [];
     public Vector3 Center;
     public float Radius;
-    public int Version;
-    public int LastUsed;
 }
