@@ -83,11 +83,12 @@ public static class Program
                 runtime.Screen.Height = window.Height;
                 textures = new GpuTextures();
                 renderer = new SceneRenderer(textures);
-                var tex = textures;
-                loop.DrawUi = rt => GuiPassFallback.Draw(rt, tex);
+                AudioOut.Init(runtime);
+                UiRenderer.Init(runtime);
+                loop.PollInput = InputDevices.Poll;
+                loop.DrawUi = UiRenderer.Draw;
+                loop.UpdateAudio = AudioOut.Update;
             }
-            // Input devices, UI and audio output plug in here:
-            // loop.PollInput = InputDevices.Poll; loop.DrawUi = UiRenderer.Draw; loop.UpdateAudio = AudioOut.Update;
             recorder = o.Record is null ? null : ReplayRecorder.ToFile(o.Record);
             runtime.Scenes.LoadNow(scene);
             loop.Run(runtime, window, renderer, replay, recorder);
@@ -97,9 +98,15 @@ public static class Program
             recorder?.Dispose();
             if (o.Dump is not null) StateDump.Write(runtime, loop.Frame, o.Dump);
             runtime.Prefs.Save();
-            renderer?.Dispose();
-            textures?.Dispose();
-            window?.Dispose();
+            if (window is not null)
+            {
+                InputDevices.Shutdown();
+                UiRenderer.Shutdown();
+                AudioOut.Shutdown();
+                renderer?.Dispose();
+                textures?.Dispose();
+                window.Dispose();
+            }
         }
         if (runtime.FailureCount > 0)
         {

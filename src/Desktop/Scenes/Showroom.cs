@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Content;
+using Engine.Content.Meshes;
 using Engine.Core;
 using Engine.Mathx;
 using Engine.Render;
@@ -25,19 +27,19 @@ public static class Showroom
         s.FogColor = new Color(0.66f, 0.71f, 0.78f);
         s.AmbientLight = new Color(0.34f, 0.36f, 0.42f);
 
-        var concrete = Surface("concrete", TempArt.Texture("concrete"), 0.5f);
-        var brick = Surface("brick", TempArt.Texture("brick"), 0.5f);
-        var planks = Surface("planks", TempArt.Texture("planks"), 1f);
-        var metal = new Material { Name = "metal", Color = new Color(0.42f, 0.45f, 0.5f) };
+        var concrete = Surface("concrete", Assets.Shared.Texture("concrete"), 0.5f);
+        var brick = Surface("brick", Assets.Shared.Texture("brick"), 0.5f);
+        var planks = Surface("planks", Assets.Shared.Texture("planks"), 1f);
+        var metal = Surface("metal_plate", Assets.Shared.Texture("metal_plate"), 1f);
 
-        Piece(scene, "Floor", TempArt.Box(new Vector3(60f, 0.2f, 60f)), concrete, new Vector3(0f, -0.1f, 10f));
-        Piece(scene, "Back wall", TempArt.Box(new Vector3(24f, 5f, 0.6f)), brick, new Vector3(0f, 2.5f, 14f));
-        Piece(scene, "Left wall", TempArt.Box(new Vector3(0.6f, 3f, 14f)), brick, new Vector3(-9f, 1.5f, 7f));
-        var crate = TempArt.Box(Vector3.One);
+        Piece(scene, "Floor", Primitives.Box(new Vector3(60f, 0.2f, 60f)), concrete, new Vector3(0f, -0.1f, 10f));
+        Piece(scene, "Back wall", Primitives.Box(new Vector3(24f, 5f, 0.6f)), brick, new Vector3(0f, 2.5f, 14f));
+        Piece(scene, "Left wall", Primitives.Box(new Vector3(0.6f, 3f, 14f)), brick, new Vector3(-9f, 1.5f, 7f));
+        var crate = Primitives.Box(Vector3.One);
         Vector3[] crates = [new(-3f, 0.5f, 6f), new(-1.9f, 0.5f, 6.3f), new(-2.5f, 1.5f, 6.1f), new(3.5f, 0.5f, 9f), new(5.5f, 0.5f, 3f), new(-6f, 0.5f, 10f), new(-6f, 1.5f, 10f), new(-4.9f, 0.5f, 10.2f)];
         for (int i = 0; i < crates.Length; i++)
             Piece(scene, $"Crate {i}", crate, planks, crates[i], 9f * i);
-        var pillar = TempArt.Box(new Vector3(0.7f, 4f, 0.7f));
+        var pillar = Primitives.Box(new Vector3(0.7f, 4f, 0.7f));
         foreach (var x in new[] { -5f, 5f })
             Piece(scene, $"Pillar {x}", pillar, metal, new Vector3(x, 2f, 12.5f));
 
@@ -50,7 +52,7 @@ public static class Showroom
         Lamp(scene, "Lamp warm", new Vector3(-3f, 2.4f, 8f), new Color(1f, 0.55f, 0.2f), 2.2f, 7f);
         Lamp(scene, "Lamp cold", new Vector3(4.5f, 1.8f, 11f), new Color(0.35f, 0.55f, 1f), 2f, 6f);
 
-        var barrel = Piece(scene, "Barrel", TempArt.Box(new Vector3(0.8f, 1f, 0.8f)), metal, new Vector3(4f, 0.5f, 5.5f));
+        var barrel = Piece(scene, "Barrel", Primitives.Box(new Vector3(0.8f, 1f, 0.8f)), metal, new Vector3(4f, 0.5f, 5.5f));
         var smoke = scene.CreateObject("Smoke", barrel.Transform);
         smoke.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
         smoke.Transform.Rotation = Rotations.FromToRotation(Vector3.UnitZ, Vector3.UnitY);
@@ -86,14 +88,10 @@ public static class Showroom
         wc.NearClip = 0.01f;
         wc.FarClip = 10f;
         wc.CullingMask = 1 << WeaponLayer;
-        var gunMetal = new Material { Name = "gun", Color = new Color(0.16f, 0.17f, 0.19f) };
-        var gun = Piece(scene, "Gun", TempArt.Box(new Vector3(0.06f, 0.09f, 0.36f)), gunMetal, Vector3.Zero, 0f, weaponCam.Transform, isStatic: false);
-        gun.Transform.LocalPosition = new Vector3(0.15f, -0.13f, 0.5f);
-        gun.Layer = WeaponLayer;
-        var grip = Piece(scene, "Grip", TempArt.Box(new Vector3(0.06f, 0.14f, 0.07f)), gunMetal, Vector3.Zero, 0f, gun.Transform, isStatic: false);
-        grip.Transform.LocalPosition = new Vector3(0f, -0.1f, -0.12f);
-        grip.Transform.LocalRotation = Rotations.Euler(-12f, 0f, 0f);
-        grip.Layer = WeaponLayer;
+        var gun = ModelSpawner.Spawn(scene, Assets.Shared.Model("viewmodel_rifle"), weaponCam.Transform, WeaponLayer);
+        gun.Transform.LocalPosition = new Vector3(0.13f, -0.14f, 0.28f);
+        // The flash shows only while firing.
+        gun.Transform.Find("Rig")?.Find("Muzzle")?.Find("MuzzleFlash")?.Owner.GetComponent<MeshRenderer>()?.Enabled = false;
     }
 
     private static Material Surface(string name, TextureData texture, float tilesPerMetre) => new()
@@ -126,7 +124,7 @@ public static class Showroom
         l.Intensity = intensity;
         l.Range = range;
         var bulb = o.AddComponent<MeshRenderer>();
-        bulb.Mesh = TempArt.Box(new Vector3(0.18f));
+        bulb.Mesh = Primitives.Box(new Vector3(0.18f));
         bulb.SharedMaterial = new Material { Name = name, Color = color, Unlit = true };
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content.Meshes;
 
 namespace Engine.Render;
 
@@ -110,44 +111,11 @@ public sealed class StaticBatcher
         return _compare.SetEquals(b);
     }
 
-    /// <summary>Bakes the members into one world-space mesh (normals by the inverse transpose; mirrored pieces keep their fronts).</summary>
     private static MeshData Merge(List<Member> members)
     {
-        int vertices = 0, indices = 0;
-        foreach (var m in members)
-        {
-            vertices += m.Mesh.Positions.Length;
-            indices += m.Mesh.Indices.Length;
-        }
-        var pos = new Vector3[vertices];
-        var nrm = new Vector3[vertices];
-        var uv = new Vector2[vertices];
-        var idx = new int[indices];
-        int vb = 0, ib = 0;
-        foreach (var member in members)
-        {
-            var mesh = member.Mesh;
-            var m = member.Renderer.Transform.LocalToWorld;
-            var normalMatrix = Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
-            for (int v = 0; v < mesh.Positions.Length; v++)
-            {
-                pos[vb + v] = Vector3.Transform(mesh.Positions[v], m);
-                var n = Vector3.TransformNormal(mesh.Normals[v], normalMatrix);
-                float len = n.Length();
-                nrm[vb + v] = len > 1e-12f ? n / len : mesh.Normals[v];
-                uv[vb + v] = mesh.Uvs[v];
-            }
-            bool mirrored = m.GetDeterminant() < 0f;
-            for (int t = 0; t < mesh.Indices.Length; t += 3)
-            {
-                idx[ib + t] = mesh.Indices[t] + vb;
-                idx[ib + t + 1] = mesh.Indices[t + (mirrored ? 2 : 1)] + vb;
-                idx[ib + t + 2] = mesh.Indices[t + (mirrored ? 1 : 2)] + vb;
-            }
-            vb += mesh.Positions.Length;
-            ib += mesh.Indices.Length;
-        }
-        return new MeshData(pos, nrm, uv, idx);
+        var pieces = new (MeshData, Matrix4x4)[members.Count];
+        for (int i = 0; i < members.Count; i++) pieces[i] = (members[i].Mesh, members[i].Renderer.Transform.LocalToWorld);
+        return MeshMerger.Merge(pieces);
     }
 
     private readonly record struct Member(MeshRenderer Renderer, int TransformVersion, MeshData Mesh, int MeshVersion);
