@@ -224,12 +224,20 @@ public sealed class Rigidbody : Component
             body.SetActivationState(true);
             _dv = _dw = Vector3.Zero;
         }
+        // Jitter2's velocity setters wake the body, so slow bodies are left alone to fall asleep.
         if (!body.IsActive) return;
-        if (Drag > 0f) body.Velocity *= MathF.Max(0f, 1f - Drag * dt);
+        float rest = MathF.Max(body.DeactivationThreshold.Item1, body.DeactivationThreshold.Item2);
+        Vector3 v = body.Velocity;
+        if (Drag > 0f && v.Length() > rest) body.Velocity = v * MathF.Max(0f, 1f - Drag * dt);
         Vector3 w = body.AngularVelocity;
-        if (AngularDrag > 0f) w *= MathF.Max(0f, 1f - AngularDrag * dt);
-        float max = MathF.Max(0f, MaxAngularVelocity);
         float speed = w.Length();
+        if (speed <= rest) return;
+        if (AngularDrag > 0f)
+        {
+            w *= MathF.Max(0f, 1f - AngularDrag * dt);
+            speed = w.Length();
+        }
+        float max = MathF.Max(0f, MaxAngularVelocity);
         if (speed > max) w *= max / speed;
         body.AngularVelocity = w;
     }

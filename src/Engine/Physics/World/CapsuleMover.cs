@@ -76,8 +76,8 @@ public sealed class CapsuleMover
             pos.Y += stepUp;
         }
 
-        if (vertical > 0f) pos = Slide(pos, new Vector3(0, vertical, 0), filter);
-        pos = Slide(pos, horizontal, filter);
+        if (vertical > 0f) pos = Slide(pos, new Vector3(0, vertical, 0), filter, float.PositiveInfinity);
+        pos = Slide(pos, horizontal, filter, centre.Y - Height * 0.5f + StepOffset);
 
         float down = stepUp + MathF.Max(0f, -vertical);
         if (down > 0f)
@@ -107,8 +107,13 @@ public sealed class CapsuleMover
         GroundNormal = hit.Normal;
     }
 
-    private Vector3 Slide(Vector3 pos, Vector3 motion, in QueryFilter filter)
+    /// <summary>
+    /// Collide-and-slide. A steep face touched above <paramref name="stepTop"/> counts as a
+    /// vertical wall, so the round bottom cannot ride up ledges taller than the step height.
+    /// </summary>
+    private Vector3 Slide(Vector3 pos, Vector3 motion, in QueryFilter filter, float stepTop)
     {
+        float walkable = MathF.Cos(SlopeLimit * MathF.PI / 180f);
         var remaining = motion;
         var firstDirection = motion;
         for (int i = 0; i < SlideIterations; i++)
@@ -124,8 +129,14 @@ public sealed class CapsuleMover
             float travel = MathF.Max(0f, hit.Distance - Skin);
             pos += dir * travel;
             AddContact(hit, dir, length);
+            var normal = hit.Normal;
+            if (normal.Y < walkable && hit.Point.Y > stepTop)
+            {
+                var flat = new Vector3(normal.X, 0, normal.Z);
+                normal = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : normal;
+            }
             var left = dir * (length - travel);
-            left -= hit.Normal * Vector3.Dot(left, hit.Normal);
+            left -= normal * Vector3.Dot(left, normal);
             // Never slide back against the asked direction (corners would jitter).
             if (Vector3.Dot(left, firstDirection) <= 0f) break;
             remaining = left;

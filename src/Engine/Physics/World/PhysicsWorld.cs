@@ -41,6 +41,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public LayerMatrix Layers { get; } = new();
 
+    /// <summary>Friction of new bodies: Jitter2's 0.2 lets crates skate off moving platforms.</summary>
+    public const float DefaultFriction = 0.6f;
+
     public bool Deterministic { get; }
 
     public bool MultiThreaded { get; set; }
@@ -63,6 +66,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Position = position;
         body.Orientation = rotation;
         body.Damping = (0f, 0f);
+        body.Friction = DefaultFriction;
         SetMotion(body, motion);
         return body;
     }
