@@ -11,8 +11,9 @@ public static class Program
         {
             case "core": return CoreBench.Run(rest);
             case "content": return ContentBench.Run(rest);
+            case "ui": return UiBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: bench <core|content|physics|render|load|play> [args]");
+                Console.Error.WriteLine("usage: bench <core|content|ui|physics|render|load|play> [args]");
                 return 2;
         }
     }
