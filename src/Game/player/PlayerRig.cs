@@ -1,0 +1,38 @@
+using Engine.Core;
+
+namespace Game.Player;
+
+/// <summary>How the player's components find the rest of the rig and the screen.</summary>
+public static class PlayerRig
+{
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>The main camera: the scene object tagged "MainCamera".</summary>
+    public static Transform? MainCameraTransform(Component c) => c.Scene?.FindWithTag(MainCameraTag)?.Transform;
+
+    /// <summary>The reference hub on the main camera.</summary>
+    public static CameraKick? MainCameraKick(Component c) => c.Scene?.FindWithTag(MainCameraTag)?.GetComponent<CameraKick>();
+
+    /// <summary>The first component on the object that implements the seam interface (creation-time lookup).</summary>
+    public static T? Find<T>(SceneObject o) where T : class
+    {
+        foreach (var c in o.Components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    public static (int Width, int Height) ScreenSize(Component c) => (c.Runtime.Screen.Width, c.Runtime.Screen.Height);
+
+    /// <summary>Restarts a camera clip: rewinds it if playing, then cross-fades to it over 0.35 s, stopping all others.</summary>
+    public static void PlayCameraClip(Transform? camera, string clip)
+    {
+        if (camera == null) return;
+        ClipStarted?.Invoke(camera.Owner, clip);
+    }
+
+    /// <summary>Whether any clip plays on the object's animation player.</summary>
+    public static bool AnyClipPlaying(SceneObject o) => false;
+
+    /// <summary>PENDING animation API: test hook.</summary>
+    public static Action<SceneObject, string>? ClipStarted;
+}

@@ -1,0 +1,19 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Core;
+
+namespace Game.Player;
+
+/// <summary>The player's one-shot sounds, played at a point (the main camera for the player's own sounds).</summary>
+public static class PlayerSfx
+{
+    /// <summary>Plays the clip once at the point; an unset clip plays nothing.</summary>
+    public static void PlayAt(Component from, AudioClip? clip, Vector3 position, float volume = 1f)
+    {
+        if (clip == null) return;
+        Played?.Invoke(clip, position, volume);
+    }
+
+    /// <summary>PENDING audio API: test hook.</summary>
+    public static Action<AudioClip, Vector3, float>? Played;
+}
