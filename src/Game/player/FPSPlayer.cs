@@ -62,7 +62,7 @@ public sealed partial class FPSPlayer : Component
     public bool crosshairEnabled = true;
     public bool crosshairVisibleState = true;
     public bool crosshairTextureState;
-    public int rayMask;
+    public LayerMask rayMask;
     public Color pickupReticleColor = Color.White;
     public Color reticleColor = Color.White;
     public bool pickUpBtnState = true;

@@ -148,7 +148,7 @@ public sealed partial class FPSRigidBodyWalker : Component
     public float camDampSpeed;
     public float lowpos;
     public AudioClip? landfx;
-    public int clipMask;
+    public LayerMask clipMask;
 
     Rigidbody body = null!;
 

@@ -17,7 +17,7 @@ public sealed class SmoothMouseLook : Component
     public float AutoAimSensivity;
     public Camera? CurrentCamera;
     public string TargetTag = "";
-    public int layer;
+    public LayerMask layer;
     public TextureData? TargetLockedTexture;
     public float timeShowRedCrosshair;
     public float DistanceLock = 200f;
