@@ -66,12 +66,6 @@ public sealed class InputControl : Component
     public bool xboxDpadUpPress;
     public bool xboxDpadDownPress;
 
-    /// <summary>
-    /// Optional second source for the fields the touch layout does not drive (desktop keys).
-    /// Called at the end of every frame tick with this record.
-    /// </summary>
-    public IExtraInput? extraInput;
-
     Vector2 moveInput;
     Vector2 lookInput;
     SceneObject? manager;
@@ -121,7 +115,7 @@ public sealed class InputControl : Component
         selectWeap9Press = c.ButtonDown("Select Weapon 9");
         selectWeap0Press = c.ButtonDown("Select Weapon 0");
         physicsSeen = false;
-        extraInput?.Apply(this, c);
+        KeyboardInput.Apply(this, c);
     }
 
     bool Latch(bool current, bool wentDown) => wentDown || (current && !physicsSeen);
@@ -137,10 +131,4 @@ public sealed class InputControl : Component
         if (len <= zone || len < 1e-6f) return Vector2.Zero;
         return v / len * ((len - zone) / (1f - zone));
     }
-}
-
-/// <summary>A second input source that fills record fields the touch controls leave alone.</summary>
-public interface IExtraInput
-{
-    void Apply(InputControl record, Controls controls);
 }
