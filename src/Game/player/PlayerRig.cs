@@ -5,13 +5,11 @@ namespace Game.Player;
 /// <summary>How the player's components find the rest of the rig and the screen.</summary>
 public static class PlayerRig
 {
-    public const string MainCameraTag = "MainCamera";
-
-    /// <summary>The main camera: the scene object tagged "MainCamera".</summary>
-    public static Transform? MainCameraTransform(Component c) => c.Scene?.FindWithTag(MainCameraTag)?.Transform;
+    /// <summary>The main camera: the object carrying the reference hub <see cref="CameraKick"/>.</summary>
+    public static Transform? MainCameraTransform(Component c) => MainCameraKick(c)?.Transform;
 
     /// <summary>The reference hub on the main camera.</summary>
-    public static CameraKick? MainCameraKick(Component c) => c.Scene?.FindWithTag(MainCameraTag)?.GetComponent<CameraKick>();
+    public static CameraKick? MainCameraKick(Component c) => c.Scene?.FindComponent<CameraKick>();
 
     /// <summary>The first component on the object that implements the seam interface (creation-time lookup).</summary>
     public static T? Find<T>(SceneObject o) where T : class

@@ -48,7 +48,6 @@ internal sealed class PlayerWorld
             CameraRig.Transform.Position = Player.Transform.Position;
             Look = CameraRig.AddComponent<SmoothMouseLook>();
             MainCamera = Scene.CreateObject("MainCamera", CameraRig.Transform);
-            MainCamera.Tag = PlayerRig.MainCameraTag;
             Kick = MainCamera.AddComponent<CameraKick>();
             Kick.playerObj = Player;
             LeanObj = Scene.CreateObject("LeanObj", MainCamera.Transform);
