@@ -9,7 +9,9 @@ namespace Game.Player;
 /// </summary>
 /// <remarks>
 /// C prone, Q/E lean left/right, T bullet time, B fire mode, H holster, G drop, Z grab
-/// (press and hold), X throw, F1 help, Tab pause, M restart, Esc exit, mouse wheel.
+/// (press and hold), X throw, F1 help, M restart, Esc exit, mouse wheel, arrow keys as the
+/// game-pad direction pad. Pausing goes through the "Pause" control (Tab), not <c>pausePress</c>,
+/// so one key never pauses twice.
 /// </remarks>
 public static class KeyboardInput
 {
@@ -26,9 +28,16 @@ public static class KeyboardInput
         r.moveHold = c.Key(Key.Z);
         r.throwHold = c.Key(Key.X);
         r.helpPress = c.KeyDown(Key.F1);
-        r.pausePress = c.KeyDown(Key.Tab);
         r.restartHold = c.Key(Key.M);
         r.exitHold = c.Key(Key.Escape);
         r.mouseWheel = c.MouseWheel;
+        r.xboxDpadLeftHold = c.Key(Key.Left);
+        r.xboxDpadRightHold = c.Key(Key.Right);
+        r.xboxDpadUpHold = c.Key(Key.Up);
+        r.xboxDpadDownHold = c.Key(Key.Down);
+        r.xboxDpadLeftPress = c.KeyDown(Key.Left);
+        r.xboxDpadRightPress = c.KeyDown(Key.Right);
+        r.xboxDpadUpPress = c.KeyDown(Key.Up);
+        r.xboxDpadDownPress = c.KeyDown(Key.Down);
     }
 }

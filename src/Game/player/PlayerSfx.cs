@@ -8,12 +8,6 @@ namespace Game.Player;
 public static class PlayerSfx
 {
     /// <summary>Plays the clip once at the point; an unset clip plays nothing.</summary>
-    public static void PlayAt(Component from, AudioClip? clip, Vector3 position, float volume = 1f)
-    {
-        if (clip == null) return;
-        Played?.Invoke(clip, position, volume);
-    }
-
-    /// <summary>PENDING audio API: test hook.</summary>
-    public static Action<AudioClip, Vector3, float>? Played;
+    public static void PlayAt(Component from, AudioClip? clip, Vector3 position, float volume = 1f) =>
+        Audio.PlayAt(from.Runtime, clip, position, volume);
 }

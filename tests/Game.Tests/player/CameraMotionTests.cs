@@ -21,7 +21,59 @@ public class CameraMotionTests
         w.Walker.grounded = true;
         w.Walker.moving = true;
         w.Walker.inputY = 1f;
+        w.Walker.landStartTime = -1f;
         return w;
+    }
+
+    [Theory]
+    [InlineData(2f * MathF.PI, 3.05f, 3)]  // one cycle per second
+    [InlineData(4f * MathF.PI, 3.05f, 6)]
+    [InlineData(2f * MathF.PI, 0.9f, 0)]
+    public void Walking_PlaysOneStepPerBobCycle(float bobbingSpeed, float seconds, int steps)
+    {
+        var w = Walking(bobbingSpeed);
+        w.RunSeconds(seconds);
+        Assert.Equal(steps, w.AtPoint().Count(n => n == "dirt1"));
+    }
+
+    [Fact]
+    public void AStepRightAfterLanding_IsSilent()
+    {
+        var w = Walking(2f * MathF.PI);
+        w.Walker.landStartTime = w.Now + 0.9f; // the landing is as late as the first step
+        w.RunSeconds(1.05f);
+        Assert.DoesNotContain("dirt1", w.AtPoint());
+    }
+
+    [Theory]
+    [InlineData("Wood", "wood1")]
+    [InlineData("Metal", "metal1")]
+    [InlineData("Stone", "stone1")]
+    [InlineData("Dirt", "dirt1")]
+    [InlineData("Untagged", "dirt1")]
+    public void Steps_FollowTheGroundSurface(string tag, string clip)
+    {
+        var w = Walking(2f * MathF.PI);
+        w.Steps.woodSteps.Add(Clip("wood1"));
+        w.Steps.metalSteps.Add(Clip("metal1"));
+        w.Steps.stoneSteps.Add(Clip("stone1"));
+        w.Steps.materialType = tag;
+        w.Steps.FootstepSfx();
+        Assert.Equal(clip, w.AtPoint().Last());
+    }
+
+    [Fact]
+    public void AnEmptySurfaceList_RepeatsThePreviousStep_ButAnEmptyCrawlListIsSilent()
+    {
+        var w = Walking(2f * MathF.PI);
+        w.Steps.materialType = "Dirt";
+        w.Steps.FootstepSfx();
+        w.Steps.materialType = "Wood";
+        w.Steps.FootstepSfx();
+        Assert.Equal(new[] { "dirt1", "dirt1" }, w.AtPoint());
+        w.Walker.prone = true;
+        w.Steps.FootstepSfx();
+        Assert.Equal(2, w.AtPoint().Count);
     }
 
     [Fact]

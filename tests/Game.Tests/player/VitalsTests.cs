@@ -113,3 +113,75 @@ public class VitalsTests
         Assert.Equal(0, w.CountObjects("PainFade"));
     }
 }
+
+public class PainSoundTests
+{
+    static PlayerWorld World(float hp, IRandom? random = null) => new(x =>
+    {
+        x.Vitals.hitPoints = hp;
+        x.Vitals.painLittle = new Engine.Audio.AudioClip("little", new float[4]);
+        x.Vitals.painBig = new Engine.Audio.AudioClip("big", new float[4]);
+        x.Vitals.painDrown = new Engine.Audio.AudioClip("drown", new float[4]);
+    }, random);
+
+    [Theory]
+    [InlineData(100f, 60f, "big")]    // a heavy hit
+    [InlineData(50f, 10f, "little")]  // 40 left is not below 40
+    [InlineData(45f, 6f, "big")]      // left below 40
+    [InlineData(100f, 30f, "little")] // exactly 30 is not heavy
+    public void PainSound_ChosenByDamageAndHealthLeft(float hp, float damage, string sound)
+    {
+        var w = World(hp);
+        w.Step(1);
+        w.Vitals.ApplyDamage(damage);
+        Assert.Equal(new[] { sound }, w.AtPoint());
+    }
+
+    [Fact]
+    public void PainSound_AtMostOnePerInterval()
+    {
+        var w = World(100f, new ScriptedRandom().Floats(0.6f));
+        w.Step(1);
+        w.Vitals.ApplyDamage(5f);
+        w.RunSeconds(0.5f);
+        w.Vitals.ApplyDamage(5f);
+        Assert.Single(w.AtPoint());
+        w.RunSeconds(0.15f);
+        w.Vitals.ApplyDamage(5f);
+        Assert.Equal(2, w.AtPoint().Count);
+    }
+
+    [Fact]
+    public void PainSound_UnderWaterIsTheDrowningOne()
+    {
+        var w = World(100f);
+        w.Step(1);
+        w.Walker.holdingBreath = true;
+        w.Vitals.ApplyDamage(50f);
+        Assert.Equal(new[] { "drown" }, w.AtPoint());
+    }
+
+    [Fact]
+    public void PainSound_NeedsBothNormalClips()
+    {
+        var w = World(100f);
+        w.Vitals.painLittle = null;
+        w.Step(1);
+        w.Vitals.ApplyDamage(50f);
+        Assert.Empty(w.AtPoint());
+    }
+
+    [Fact]
+    public void AHit_KicksTheCameraByTheFullFraction()
+    {
+        var w = World(100f, new ScriptedRandom().Ints(20, -100));
+        w.Step(1);
+        w.Walker.Enabled = false;
+        var cam = w.MainCamera.Transform;
+        w.Kick.Enabled = false;
+        w.Vitals.ApplyDamage(60f);
+        var expected = Engine.Mathx.Rotations.Slerp(System.Numerics.Quaternion.Identity,
+            Engine.Mathx.Rotations.Euler(-50f, 100f, 0f), 0.15f);
+        Assert.True(System.Numerics.Quaternion.Dot(expected, cam.LocalRotation) > 0.9999f);
+    }
+}

@@ -151,3 +151,15 @@ internal sealed class ScriptedRandom : IRandom
 
     public int Range(int a, int b) => _ints.Count > 0 ? _ints.Dequeue() : a;
 }
+
+internal static class PlayedSounds
+{
+    /// <summary>Names of the sounds started at a point so far, in order.</summary>
+    public static List<string> AtPoint(this PlayerWorld w)
+    {
+        var list = new List<string>();
+        foreach (var r in Engine.Audio.AudioSystem.Of(w.Runtime).Played)
+            if (r.Kind == Engine.Audio.PlayKind.AtPoint) list.Add(r.ClipName);
+        return list;
+    }
+}
