@@ -259,7 +259,9 @@ public sealed partial class FPSRigidBodyWalker
             target = swimming ? swimSpeed : walkSpeed;
             rate = 16f;
         }
-        if (Math.Abs(speed - target) > 0.1f) speed += MathF.Sign(target - speed) * rate * dt;
+        // The step stops at the target: a fixed step of 0.32 would otherwise swing across the
+        // 0.1 dead band for ever instead of settling.
+        if (Math.Abs(speed - target) > 0.1f) speed = GameMath.MoveTowards(speed, target, rate * dt);
     }
 
     void UpdateSpeedFactors(float dt)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Engine.Physics.World;
 using Engine.UI;
 using Game.Flow;
 using Game.Player;
@@ -13,15 +14,18 @@ namespace Game.Tests.Support;
 /// </summary>
 internal sealed class PlayerWorld
 {
-    public PlayerWorld(Action<PlayerWorld>? configure = null, IRandom? random = null)
+    public PlayerWorld(Action<PlayerWorld>? configure = null, IRandom? random = null, bool floor = true)
     {
         Runtime = new Runtime(new RuntimeOptions { Seed = 7, Random = random });
+        Physics = PhysicsSystem.Install(Runtime, new PhysicsOptions { Deterministic = true });
         Runtime.Scenes.Add("test", 0, _ => { });
         Runtime.Scenes.LoadNow("test");
         Host = new HeadlessHost(Runtime, 1f / 60f);
 
         using (Runtime.BuildScope())
         {
+            if (floor) Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f), tag: "Dirt");
+
             Manager = Scene.CreateObject("Manager");
             Manager.Tag = "Manager";
             ManagerLog = Manager.AddComponent<MessageLog>();
@@ -33,7 +37,7 @@ internal sealed class PlayerWorld
             Player = Scene.CreateObject("Player");
             Player.Tag = "Player";
             Player.Layer = 11;
-            Player.Transform.Position = new Vector3(0f, 1f, 0f);
+            Player.Transform.Position = new Vector3(0f, 1.05f, 0f);
             Body = Player.AddComponent<Rigidbody>();
             Capsule = Player.AddComponent<CapsuleCollider>();
             Input = Player.AddComponent<InputControl>();
@@ -53,9 +57,13 @@ internal sealed class PlayerWorld
             LeanObj = Scene.CreateObject("LeanObj", MainCamera.Transform);
             LeanObj.Layer = 20;
             LeanCollider = LeanObj.AddComponent<CapsuleCollider>();
+            LeanCollider.IsTrigger = true;
+            LeanCollider.Enabled = false;
             LeanObj.AddComponent<LeanColliderDamage>();
 
             Walker.CameraObj = CameraRig;
+            Walker.clipMask = LayerMask.Of(0, 1, 3, 10, 15, 19);
+            Vitals.rayMask = LayerMask.Of(0, 9, 10, 15, 19);
             Walker.leanObj = LeanObj;
             HBob.playerObj = Player;
             VBob.playerObj = Player;
@@ -75,6 +83,7 @@ internal sealed class PlayerWorld
     }
 
     public Runtime Runtime { get; }
+    public PhysicsSystem Physics { get; }
     public HeadlessHost Host { get; }
     public Scene Scene => Runtime.Scene;
     public SceneObject Manager { get; }
@@ -106,6 +115,38 @@ internal sealed class PlayerWorld
     public void Step(int frames = 1) => Host.Step(frames);
 
     public void RunSeconds(float s) => Host.RunSeconds(s);
+
+    /// <summary>A static box (or a moving one with a mass), on a layer and with a surface tag.</summary>
+    public SceneObject Box(string name, Vector3 position, Vector3 size, float mass = 0f, int layer = 0, string tag = "Untagged")
+    {
+        var o = Scene.CreateObject(name);
+        o.Layer = layer;
+        o.Tag = tag;
+        o.Transform.Position = position;
+        o.AddComponent<BoxCollider>().Size = size;
+        if (mass > 0f) o.AddComponent<Rigidbody>().Mass = mass;
+        return o;
+    }
+
+    /// <summary>Holds the move stick at (x, y).</summary>
+    public void Move(float x, float y) => Controls.SetStick("Joystick", new Vector2(x, y));
+
+    public void Hold(string control, bool held = true) => Controls.SetHeld(control, held);
+
+    /// <summary>Presses a control for one frame and releases it.</summary>
+    public void Tap(string control)
+    {
+        Hold(control);
+        Step(1);
+        Hold(control, false);
+    }
+
+    /// <summary>Lets the player settle on the floor and the stance heights take effect.</summary>
+    public PlayerWorld Settle()
+    {
+        RunSeconds(1f);
+        return this;
+    }
 
     /// <summary>Live objects whose name starts with the given text.</summary>
     public int CountObjects(string namePrefix)
@@ -162,4 +203,40 @@ internal static class PlayedSounds
             if (r.Kind == Engine.Audio.PlayKind.AtPoint) list.Add(r.ClipName);
         return list;
     }
+}
+
+/// <summary>A stand-in weapon: aims or not, nothing else.</summary>
+internal sealed class TestWeapon : Component, Game.Player.IPlayerWeapon
+{
+    public bool canZoom = true;
+
+    public bool CanZoom => canZoom;
+    public float MeleeSwingDelay => 0f;
+    public bool Unarmed => false;
+    public int BulletsPerClip => 10;
+    public int BulletsToReload => 10;
+    public float ReloadLastStartTime => -10f;
+    public float ReloadLastTime => 1f;
+    public bool ShowAimingCrosshair => true;
+    public bool LastReload => false;
+}
+
+/// <summary>A stand-in weapon container holding one weapon.</summary>
+internal sealed class TestInventory : Component, Game.Player.IPlayerInventory
+{
+    public TestWeapon? weapon;
+
+    public bool Switching => false;
+    public Game.Player.IPlayerWeapon? CurrentWeapon => weapon;
+}
+
+/// <summary>Counts the use messages its object receives.</summary>
+internal sealed class UseLog : Component
+{
+    public int pickUps;
+    public int activations;
+
+    void PickUpItem() => pickUps++;
+
+    void ActivateObject() => activations++;
 }
