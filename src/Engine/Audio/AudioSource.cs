@@ -75,6 +75,9 @@ public sealed class AudioSource : Component
     /// <summary>Ends the clip and every one-shot of this source.</summary>
     public void Stop() => Owner.Runtime?.GetSystem<AudioSystem>()?.StopSource(this);
 
+    // Made now, at creation, rather than by the first play, which may come from inside a physics callback.
+    protected internal override void OnCreate() => AudioSystem.Of(Runtime);
+
     protected internal override void OnEnable()
     {
         if (PlayOnEnable) Play();

@@ -41,7 +41,7 @@ public sealed class AudioSystem : EngineSystem
         set => _masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>Set to hear from a transform of your choice; otherwise the last enabled <see cref="AudioListener"/>.</summary>
+    /// <summary>Set to hear from a transform of your choice; otherwise the last enabled <see cref="AudioListener"/>, else the main camera.</summary>
     public Transform? Listener { get; set; }
 
     public Vector3 ListenerPosition { get; private set; }
@@ -140,6 +140,9 @@ public sealed class AudioSystem : EngineSystem
             for (int i = _listeners.Count - 1; i >= 0 && ears is null; i--)
                 if (_listeners[i].IsActiveAndEnabled) ears = _listeners[i].Transform;
         }
+        // No listener placed: hear from the main camera. (GetSystem, not RenderWorld.Of: this runs
+        // while the runtime walks its systems, where adding one is not allowed.)
+        ears ??= Runtime.GetSystem<Engine.Render.RenderWorld>()?.MainCamera?.Transform;
         if (ears is null) return;
         ListenerPosition = ears.Position;
         ListenerRotation = ears.Rotation;
