@@ -104,9 +104,12 @@ public static class WorldSounds
 
     public static float[] Crickets(Rng rng, float len)
     {
+        // chirps: a 4.7 kHz tone pulsed ~50 times a second in smooth bursts (no hard gating, so no clicks)
+        static float Burst(float t, float rate, float phase) => MathF.Pow(MathF.Max(0, MathF.Sin(t * rate * MathF.Tau + phase)), 3);
+        static float Pulse(float t, float rate) => MathF.Pow(0.5f + 0.5f * MathF.Sin(t * rate * MathF.Tau), 4);
         var y = Brown(rng, len).Lp(200).Gain(0.1f);
-        MixInto(y, Tone(len, 4700).Env(t => MathF.Sin(t * 3.1f * MathF.Tau) > 0.2f && MathF.Sin(t * 60 * MathF.Tau) > 0 ? 0.5f : 0).Lp(7000), 0.6f);
-        MixInto(y, Tone(len, 5300).Env(t => MathF.Sin(t * 2.3f * MathF.Tau + 2) > 0.4f && MathF.Sin(t * 48 * MathF.Tau) > 0 ? 0.3f : 0).Lp(7000), 0.6f);
+        MixInto(y, Tone(len, 4700).Env(t => Burst(t, 3.1f, 0) * Pulse(t, 52)), 0.6f);
+        MixInto(y, Tone(len, 5300).Env(t => Burst(t, 2.3f, 2) * Pulse(t, 44)), 0.4f);
         return y;
     }
 

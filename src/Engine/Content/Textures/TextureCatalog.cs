@@ -34,6 +34,38 @@ public static class TextureCatalog
         m["button"] = UiTextures.PanelButton;
         m["muzzle_flash"] = UiTextures.MuzzleFlash;
         m["smoke_puff"] = UiTextures.SmokePuff;
+        Surface("hazard_stripes", PropTextures.HazardStripes);
+        Surface("crate", PropTextures.Crate);
+        Surface("container", PropTextures.Container);
+        Surface("barrel", PropTextures.Barrel);
+        Surface("mine", PropTextures.Mine);
+        Surface("medkit", PropTextures.Medkit);
+        Surface("ammo_box", PropTextures.AmmoBox);
+        Surface("bark", PropTextures.Bark);
+        Surface("leaves", PropTextures.Leaves);
+        Surface("lava", PropTextures.Lava);
+        Surface("acid", PropTextures.Acid);
+        foreach (var kind in DecalTextures.Kinds)
+            for (int v = 1; v <= DecalTextures.Variants; v++)
+            {
+                var (k, variant, name) = (kind, v, $"decal_{kind}_{v}");
+                m[name] = () => DecalTextures.Make(k, variant, StableHash.Of(name));
+            }
+        m["spark"] = FxTextures.Spark;
+        m["droplet"] = FxTextures.Droplet;
+        m["ripple"] = FxTextures.Ripple;
+        m["bubble"] = FxTextures.Bubble;
+        m["tracer"] = FxTextures.Tracer;
+        m["fire_sheet"] = FxTextures.FireSheet;
+        m["fireball_sheet"] = FxTextures.FireballSheet;
+        m["monitor_sheet"] = FxTextures.MonitorSheet;
+        m["skull"] = UiTextures.Skull;
+        m["star"] = UiTextures.Star;
+        m["close_icon"] = UiTextures.CloseIcon;
+        m["joystick_base"] = UiTextures.JoystickBase;
+        m["joystick_knob"] = UiTextures.JoystickKnob;
+        m["touchpad_frame"] = () => UiTextures.Frame("touchpad_frame", 0.12f);
+        m["dialog_frame"] = () => UiTextures.Frame("dialog_frame", 0.85f);
         for (int p = 1; p <= UiTextures.MapPages; p++)
         {
             int page = p;

@@ -290,4 +290,86 @@ public static class UiTextures
         });
         return c.ToTexture("smoke_puff");
     }
+
+    /// <summary>Enemy-counter skull icon (64 px, white).</summary>
+    public static TextureData Skull()
+    {
+        var c = new Canvas(64, 64);
+        var w = Palette.UiLight;
+        c.Shape(p => MathF.Min(Sdf.Circle(p, new(32, 28), 20), Sdf.Box(p, new(32, 46), new(11, 8), 3)), w);
+        c.Shape(p => Sdf.Circle(p, new(24, 28), 6), Palette.Ink);
+        c.Shape(p => Sdf.Circle(p, new(40, 28), 6), Palette.Ink);
+        c.Shape(p => Sdf.Triangle(p, new(32, 34), new(28, 41), new(36, 41)), Palette.Ink);
+        for (int i = 0; i < 3; i++)
+        {
+            float x = 27 + i * 5;
+            c.Shape(p => Sdf.Line(p, new(x, 48), new(x, 54), 1), Palette.Ink);
+        }
+        return c.ToTexture("skull");
+    }
+
+    /// <summary>Rating star (64 px, hazard yellow with a dark rim).</summary>
+    public static TextureData Star()
+    {
+        var c = new Canvas(64, 64);
+        var o = new Vector2(32, 34);
+        float Star(Vector2 p, float scale)
+        {
+            float d = float.MaxValue;
+            for (int i = 0; i < 5; i++)
+            {
+                float a = -MathF.PI / 2 + MathF.Tau * i / 5;
+                var tip = o + scale * 28 * new Vector2(MathF.Cos(a), MathF.Sin(a));
+                var l = o + scale * 11 * new Vector2(MathF.Cos(a - MathF.PI / 5), MathF.Sin(a - MathF.PI / 5));
+                var r = o + scale * 11 * new Vector2(MathF.Cos(a + MathF.PI / 5), MathF.Sin(a + MathF.PI / 5));
+                d = MathF.Min(d, Sdf.Triangle(p, tip, l, r));
+            }
+            return MathF.Min(d, Sdf.Circle(p, o, scale * 11));
+        }
+        c.Shape(p => Star(p, 1), Palette.Ink, 0.8f);
+        c.Shape(p => Star(p, 0.85f), Palette.Hazard);
+        return c.ToTexture("star");
+    }
+
+    /// <summary>Dialog close "X" (48 px).</summary>
+    public static TextureData CloseIcon()
+    {
+        var c = new Canvas(48, 48);
+        c.Shape(p => Sdf.Circle(p, new(24, 24), 22), Palette.UiDark, 0.8f);
+        c.Shape(p => MathF.Min(Sdf.Line(p, new(15, 15), new(33, 33), 3), Sdf.Line(p, new(33, 15), new(15, 33), 3)), Palette.UiLight);
+        return c.ToTexture("close_icon");
+    }
+
+    /// <summary>Touch joystick base ring (128 px) and knob (64 px).</summary>
+    public static TextureData JoystickBase()
+    {
+        var c = new Canvas(128, 128);
+        c.Shape(p => Sdf.Circle(p, new(64, 64), 62), Palette.UiDark, 0.35f);
+        c.Shape(p => Sdf.Ring(p, new(64, 64), 60, 2), Palette.UiLight, 0.7f);
+        foreach (var (dx, dy) in new[] { (0f, -1f), (1f, 0f), (0f, 1f), (-1f, 0f) })
+        {
+            var tip = new Vector2(64 + dx * 52, 64 + dy * 52);
+            var side = new Vector2(-dy, dx) * 7;
+            var back = new Vector2(64 + dx * 44, 64 + dy * 44);
+            c.Shape(p => Sdf.Triangle(p, tip, back + side, back - side), Palette.UiLight, 0.6f);
+        }
+        return c.ToTexture("joystick_base");
+    }
+
+    public static TextureData JoystickKnob()
+    {
+        var c = new Canvas(64, 64);
+        c.Shape(p => Sdf.Circle(p, new(32, 32), 30), Palette.UiLight, 0.75f);
+        c.Shape(p => Sdf.Circle(p, new(32, 32), 24), Palette.UiMid, 0.6f);
+        return c.ToTexture("joystick_knob");
+    }
+
+    /// <summary>The faint frame of the look pad and of dialogs (9-slice friendly: plain middle, rim of 12 px).</summary>
+    public static TextureData Frame(string name, float fill)
+    {
+        var c = new Canvas(96, 96);
+        c.Shape(p => Sdf.Box(p, new(48, 48), new(46, 46), 12), Palette.UiDark, fill);
+        c.Shape(p => MathF.Abs(Sdf.Box(p, new(48, 48), new(44, 44), 10)) - 1.5f, Palette.UiLight, 0.6f);
+        return c.ToTexture(name);
+    }
 }
