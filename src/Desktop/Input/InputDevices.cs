@@ -26,6 +26,7 @@ public static class InputDevices
     private static bool _captured;
     private static int _discardFrames;
     private static bool _mouseButtonsArmed = true;
+    private static bool _confirmNeedsRelease;
 
     /// <summary>The mouse drives the on-screen controls as a finger would; it is never captured.</summary>
     public static bool TouchMode { get; set; }
@@ -66,11 +67,36 @@ public static class InputDevices
             Pointers[n++] = new UiPointer(-1, mouse, down);
         }
         ui.ProcessPointers(Pointers.AsSpan(0, n), Feed);
+        if (focused) Navigate(ui, touches);
 
         // The game's own pointer (presses on things in the world): the crosshair while looking, else the cursor.
         Feed.Pointer = _captured ? new Vector2(width * 0.5f, height * 0.5f) : touches > 0 ? Pointers[0].Position : mouse;
         Feed.PointerHeld = focused && (touches > 0 || Raylib.IsMouseButtonDown(MouseButton.Left));
         Feed.ApplyTo(runtime.Controls);
+    }
+
+    /// <summary>Menus without the mouse: arrow keys or the d-pad move between buttons, Enter or A presses the focused one.</summary>
+    private static void Navigate(UiSystem ui, int touches)
+    {
+        if (!ui.MenuButtonsShown) return;
+        if (touches > 0 || Raylib.GetMouseDelta() != Vector2.Zero || Raylib.IsMouseButtonPressed(MouseButton.Left)) ui.ClearFocus();
+        bool pad = Snapshot.PadConnected;
+        var dir = Vector2.Zero;
+        if (Tapped[(int)KeyboardKey.Up] || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp))) dir.Y += 1f;
+        if (Tapped[(int)KeyboardKey.Down] || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown))) dir.Y -= 1f;
+        if (Tapped[(int)KeyboardKey.Left] || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft))) dir.X -= 1f;
+        if (Tapped[(int)KeyboardKey.Right] || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight))) dir.X += 1f;
+        if (dir != Vector2.Zero) ui.MoveFocus(dir);
+        bool confirm = Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter)
+                       || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
+        if (confirm && ui.Focused is null)
+        {
+            // The first press only shows where the focus is; it has to be let go before it can click.
+            ui.MoveFocus(Vector2.Zero);
+            _confirmNeedsRelease = true;
+        }
+        if (!confirm) _confirmNeedsRelease = false;
+        ui.ConfirmFocused(confirm && !_confirmNeedsRelease, Feed);
     }
 
     /// <summary>Frees the cursor (the program is closing or showing its own screen).</summary>

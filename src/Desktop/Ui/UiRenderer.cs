@@ -19,6 +19,7 @@ public static class UiRenderer
     private static readonly UiTextures Textures = new();
     private static readonly Dictionary<UiText, TextLayout> Layouts = new(ReferenceEqualityComparer.Instance);
     private static readonly List<UiText> Forget = new();
+    private static readonly Raylib_cs.Color FocusColor = new(255, 214, 90, 230);
     private static FontBook? _fonts;
     private static long _frame;
 
@@ -46,6 +47,12 @@ public static class UiRenderer
                 case UiRawImage raw: DrawRaw(raw, d.Pixels); break;
                 case UiText text: DrawText(text); break;
             }
+        }
+
+        if (ui.Focused is { } focus)
+        {
+            var r = focus.PixelArea;
+            Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X - 4f, r.Y - 4f, r.Width + 8f, r.Height + 8f), 0.25f, 6, 3f, FocusColor);
         }
 
         var commands = runtime.Gui.Commands;

@@ -15,6 +15,11 @@ public abstract class UiPointerTarget : Component
     /// <summary>The object's rect on the last layout, canvas units.</summary>
     public Rect Area { get; internal set; }
 
+    /// <summary>The same rect in window pixels (top-left, y down).</summary>
+    public Rect PixelArea { get; internal set; }
+
+    public Vector2 PixelCenter => new(PixelArea.X + PixelArea.Width * 0.5f, PixelArea.Y + PixelArea.Height * 0.5f);
+
     /// <summary>A pointer holds this target.</summary>
     public bool Pressed => PointerCount > 0;
 

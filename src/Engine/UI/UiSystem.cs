@@ -36,6 +36,8 @@ public sealed class UiSystem : EngineSystem
     private readonly List<UiDraw> _draws = new(128);
     private readonly List<HitEntry> _hits = new(64);
     private readonly List<UiPointerTarget> _targets = new(32);
+    private readonly List<UiButton> _menuButtons = new(16);
+    private bool _confirmHeld;
     private readonly Dictionary<int, Capture> _captures = new();
     private readonly Stack<Capture> _capturePool = new();
     private readonly HashSet<int> _seen = new();
@@ -53,7 +55,10 @@ public sealed class UiSystem : EngineSystem
     public IReadOnlyList<UiDraw> Draws => _draws;
 
     /// <summary>A button that is not one of the play controls is on screen (a panel or dialog wants the mouse).</summary>
-    public bool MenuButtonsShown { get; private set; }
+    public bool MenuButtonsShown => _menuButtons.Count > 0;
+
+    /// <summary>The menu button that keyboard or gamepad navigation points at; null when none is on screen or the mouse took over.</summary>
+    public UiButton? Focused { get; private set; }
 
     internal void AddCanvas(Canvas canvas)
     {
@@ -76,7 +81,7 @@ public sealed class UiSystem : EngineSystem
         _draws.Clear();
         _hits.Clear();
         _targets.Clear();
-        MenuButtonsShown = false;
+        _menuButtons.Clear();
         _layoutStamp++;
         SortCanvases();
         foreach (var canvas in _canvases)
@@ -87,6 +92,56 @@ public sealed class UiSystem : EngineSystem
             var origin = canvas.Transform.Position;
             Visit(canvas.Transform, root, scale, origin, playControls: false, isRoot: true);
         }
+        if (Focused is not null && !_menuButtons.Contains(Focused)) Focused = null;
+    }
+
+    /// <summary>
+    /// Moves the focus to the nearest menu button in that direction (canvas axes: x right, y up);
+    /// with nothing focused yet it picks the top-left button.
+    /// </summary>
+    public void MoveFocus(Vector2 direction)
+    {
+        if (_menuButtons.Count == 0) return;
+        if (Focused is null)
+        {
+            Focused = _menuButtons[0];
+            foreach (var b in _menuButtons)
+                if (b.PixelCenter.Y < Focused.PixelCenter.Y - 1f || (MathF.Abs(b.PixelCenter.Y - Focused.PixelCenter.Y) <= 1f && b.PixelCenter.X < Focused.PixelCenter.X))
+                    Focused = b;
+            return;
+        }
+        if (direction == Vector2.Zero) return;
+        var dir = Vector2.Normalize(new Vector2(direction.X, -direction.Y)); // pixels run down
+        var from = Focused.PixelCenter;
+        UiButton? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var b in _menuButtons)
+        {
+            if (b == Focused) continue;
+            var d = b.PixelCenter - from;
+            float len = d.Length();
+            if (len < 1e-3f) continue;
+            float along = Vector2.Dot(d / len, dir);
+            if (along < 0.4f) continue;
+            float score = len * (2f - along);
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        if (best is not null) Focused = best;
+    }
+
+    /// <summary>Forgets the focus (the mouse moved).</summary>
+    public void ClearFocus() => Focused = null;
+
+    /// <summary>
+    /// A confirm key or button for the focused button, this frame: while held it holds the button's
+    /// control like a press; letting go clicks it.
+    /// </summary>
+    public void ConfirmFocused(bool held, ControlFeed feed)
+    {
+        var f = Focused;
+        if (f is not null && held && f.Control.Length > 0) feed.Hold(f.Control);
+        if (f is not null && _confirmHeld && !held) f.Click();
+        _confirmHeld = held && f is not null;
     }
 
     /// <summary>Canvas rect (units, y up) to window pixels (top-left, y down).</summary>
@@ -123,9 +178,10 @@ public sealed class UiSystem : EngineSystem
                     p.Area = area;
                     p.CanvasScale = scale;
                     p.LayoutStamp = _layoutStamp;
+                    p.PixelArea = ToPixels(area, scale);
                     _targets.Add(p);
                     _hits.Add(new HitEntry(obj, area, scale, p));
-                    if (p is UiButton && !playControls) MenuButtonsShown = true;
+                    if (p is UiButton b && !playControls) _menuButtons.Add(b);
                     break;
             }
         }
