@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Render;
 
 namespace Engine.UI;
 
@@ -9,6 +10,7 @@ namespace Engine.UI;
 /// for Fire, Jump, Crouch, Sprint, Zoom, Reload, Change, Use and Pause, laid out for a
 /// 1024 x 576 reference canvas. The object is marked as <see cref="PlayControls"/>. Put it on the
 /// touch-controls group of the play HUD; switching that group off disables every control.
+/// Pictures left unset are drawn as plain rings with a text label.
 /// </summary>
 public sealed class DefaultTouchControls : Component
 {
@@ -28,6 +30,23 @@ public sealed class DefaultTouchControls : Component
 
     public Color Tint { get; set; } = new(1f, 1f, 1f, 0.4f);
 
+    public TextureData? JoystickBase { get; set; }
+    public TextureData? JoystickKnob { get; set; }
+
+    /// <summary>Nine-sliced over the look pad with a <see cref="PadFrameBorder"/> pixel rim.</summary>
+    public TextureData? PadFrame { get; set; }
+    public float PadFrameBorder { get; set; } = 12f;
+
+    public TextureData? FireIcon { get; set; }
+    public TextureData? JumpIcon { get; set; }
+    public TextureData? CrouchIcon { get; set; }
+    public TextureData? ReloadIcon { get; set; }
+    public TextureData? ZoomIcon { get; set; }
+    public TextureData? UseIcon { get; set; }
+    public TextureData? ChangeIcon { get; set; }
+    public TextureData? SprintIcon { get; set; }
+    public TextureData? PauseIcon { get; set; }
+
     public Color LabelColor { get; set; } = new(1f, 1f, 1f, 0.85f);
 
     protected internal override void OnCreate()
@@ -41,22 +60,23 @@ public sealed class DefaultTouchControls : Component
         padRect.AnchorMax = Vector2.One;
         padRect.Size = new Vector2(-20f, -20f);
         var padFrame = pad.AddComponent<UiImage>();
-        padFrame.Sprite = UiSprites.Frame;
-        padFrame.SliceBorder = 24f;
-        padFrame.Color = Tint * new Color(1f, 1f, 1f, 0.5f);
+        padFrame.Sprite = PadFrame ?? UiSprites.Frame;
+        padFrame.SliceBorder = PadFrame is null ? 24f : PadFrameBorder;
+        padFrame.Color = PadFrame is null ? Tint * new Color(1f, 1f, 1f, 0.5f) : Color.White;
         pad.AddComponent<UiTouchPad>();
 
         var stick = scene.CreateObject("Joystick", Transform);
         Place(stick.AddComponent<UiRect>(), Vector2.Zero, new Vector2(150f, 150f), 220f);
-        stick.AddComponent<UiImage>().Sprite = UiSprites.Ring;
-        stick.GetComponent<UiImage>()!.Color = Tint;
+        var stickImage = stick.AddComponent<UiImage>();
+        stickImage.Sprite = JoystickBase ?? UiSprites.Ring;
+        stickImage.Color = JoystickBase is null ? Tint : Color.White;
         var joystick = stick.AddComponent<UiJoystick>();
         var knob = scene.CreateObject("Knob", stick.Transform);
         var knobRect = knob.AddComponent<UiRect>();
         knobRect.Size = new Vector2(90f, 90f);
         var knobImage = knob.AddComponent<UiImage>();
-        knobImage.Sprite = UiSprites.Disc;
-        knobImage.Color = Tint;
+        knobImage.Sprite = JoystickKnob ?? UiSprites.Disc;
+        knobImage.Color = JoystickKnob is null ? Tint : Color.White;
         joystick.Knob = knobRect;
 
         foreach (var (control, label, anchor, position, size) in Buttons)
@@ -64,9 +84,14 @@ public sealed class DefaultTouchControls : Component
             var b = scene.CreateObject(control, Transform);
             Place(b.AddComponent<UiRect>(), anchor, position, size);
             var ring = b.AddComponent<UiImage>();
+            b.AddComponent<UiButton>().Control = control;
+            if (IconFor(control) is { } icon)
+            {
+                ring.Sprite = icon;
+                continue;
+            }
             ring.Sprite = UiSprites.Ring;
             ring.Color = Tint;
-            b.AddComponent<UiButton>().Control = control;
             var text = scene.CreateObject("Label", b.Transform).AddComponent<UiText>();
             text.Text = label;
             text.FontSize = MathF.Max(13f, size * 0.2f);
@@ -75,6 +100,20 @@ public sealed class DefaultTouchControls : Component
             text.Color = LabelColor;
         }
     }
+
+    private TextureData? IconFor(string control) => control switch
+    {
+        "Fire" => FireIcon,
+        "Jump" => JumpIcon,
+        "Crouch" => CrouchIcon,
+        "Reload" => ReloadIcon,
+        "Zoom" => ZoomIcon,
+        "Use" => UseIcon,
+        "Change" => ChangeIcon,
+        "Sprint" => SprintIcon,
+        "Pause" => PauseIcon,
+        _ => null,
+    };
 
     private static void Place(UiRect r, Vector2 anchor, Vector2 position, float size)
     {
