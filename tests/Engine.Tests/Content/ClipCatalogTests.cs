@@ -84,6 +84,50 @@ public class ClipCatalogTests
         Assert.Equal(WrapMode.Once, CharacterClips.Soldier("Shoot").Wrap);
     }
 
+    // World position of a soldier part with the clip's pose at time t applied over the rest pose.
+    private static System.Numerics.Vector3 Posed(AnimationClip clip, float t, string path)
+    {
+        var node = Soldier.Build();
+        var m = System.Numerics.Matrix4x4.Identity;
+        string walked = "";
+        foreach (var name in path.Split('/'))
+        {
+            node = node.Children.First(c => c.Name == name);
+            walked = walked.Length == 0 ? name : walked + "/" + name;
+            var track = clip.Transforms.FirstOrDefault(x => x.Path == walked);
+            var rot = track?.Rotation != null ? track.RotationAt(t) : node.Rotation;
+            var pos = track?.Position?.Evaluate(t) ?? node.Position;
+            m = System.Numerics.Matrix4x4.CreateFromQuaternion(rot) * System.Numerics.Matrix4x4.CreateTranslation(pos) * m;
+        }
+        return System.Numerics.Vector3.Transform(System.Numerics.Vector3.Zero, m);
+    }
+
+    [Theory]
+    [InlineData("Idle")]
+    [InlineData("Walk")]
+    [InlineData("Shoot")]
+    public void SoldierHands_StayInFrontOfTheBody_BetweenTheShoulders(string name)
+    {
+        var clip = CharacterClips.Soldier(name);
+        const string chest = "Hips/Spine/Chest";
+        foreach (var (side, sign) in new[] { ("R", 1f), ("L", -1f) })
+        {
+            var hand = Posed(clip, clip.Length, $"{chest}/UpperArm_{side}/LowerArm_{side}/Hand_{side}");
+            var shoulder = Posed(clip, clip.Length, $"{chest}/UpperArm_{side}");
+            Assert.True(hand.Z > 0.1f, $"{name}: hand {side} is not in front ({hand})");
+            Assert.True(hand.X * sign < shoulder.X * sign, $"{name}: hand {side} swings outward ({hand} vs shoulder {shoulder})");
+        }
+    }
+
+    [Fact]
+    public void Shoot_RaisesTheGunHandToShoulderHeight()
+    {
+        var clip = CharacterClips.Soldier("Shoot");
+        const string hand = "Hips/Spine/Chest/UpperArm_R/LowerArm_R/Hand_R";
+        Assert.True(Posed(clip, clip.Length, hand).Y > Posed(clip, 0, hand).Y + 0.2f);
+        Assert.InRange(Posed(clip, clip.Length, hand).Y, 1.3f, 1.6f);
+    }
+
     [Fact]
     public void SprintClips_MoveTheMeshChild()
     {

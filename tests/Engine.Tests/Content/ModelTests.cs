@@ -99,10 +99,15 @@ public class ModelTests
     }
 
     [Fact]
-    public void WorldModels_CarryNoArms()
+    public void WorldModels_CarryNoArmsAndNoFlash()
     {
         foreach (var kind in WeaponModels.All.Where(k => k != WeaponKind.Hands))
-            Assert.DoesNotContain(WeaponModels.WorldModel(kind).All(), p => p.Name.StartsWith("Arm_"));
+        {
+            var parts = WeaponModels.WorldModel(kind).All().ToList();
+            Assert.DoesNotContain(parts, p => p.Name.StartsWith("Arm_"));
+            Assert.DoesNotContain(parts, p => p.Name == "MuzzleFlash");
+        }
+        Assert.True(WeaponModels.Viewmodel(WeaponKind.Rifle).Find("Rig/Muzzle/MuzzleFlash")!.Glow);
     }
 
     [Fact]

@@ -22,6 +22,8 @@ public sealed class ModelPart
     public Vector4 Colour { get; set; } = Vector4.One;
     /// <summary>Texture asset id for the material, or null for plain colour.</summary>
     public string? Texture { get; set; }
+    /// <summary>Drawn unlit and additive (muzzle flashes): light, not a surface.</summary>
+    public bool Glow { get; set; }
     public List<ModelPart> Children { get; } = new();
 
     public ModelPart Add(ModelPart child)

@@ -33,7 +33,10 @@ public static class WeaponModels
     public static ModelPart WorldModel(WeaponKind kind)
     {
         var gun = new ModelPart("Gun");
-        if (kind != WeaponKind.Hands) AddParts(gun, kind);
+        if (kind == WeaponKind.Hands) return gun;
+        AddParts(gun, kind);
+        // a dropped or carried world gun keeps its muzzle point but shows no flash of its own
+        gun.Find("Muzzle")?.Children.Clear();
         return gun;
     }
 
@@ -160,7 +163,7 @@ public static class WeaponModels
         var m = rig.Add(Empty("Muzzle", muzzle));
         m.Add(new ModelPart("MuzzleFlash")
         {
-            Mesh = "mesh:quad 0.14 0.14", Colour = new Vector4(1, 0.8f, 0.45f, 1), Texture = "texture:muzzle_flash",
+            Mesh = "mesh:quad 0.14 0.14", Colour = new Vector4(1, 0.8f, 0.45f, 1), Texture = "texture:muzzle_flash", Glow = true,
         });
         m.Add(Empty("MuzzleLight", Vector3.Zero));
         m.Add(Empty("MuzzleSmoke", Vector3.Zero));
