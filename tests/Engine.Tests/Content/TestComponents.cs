@@ -42,6 +42,7 @@ public sealed class Everything : Component
     public SceneObject? prefab;
     public AudioClip? sound;
     public List<Step> steps = new();
+    public Step? shared;
     public float? maybe;
     public float Height { get; set; }
 }

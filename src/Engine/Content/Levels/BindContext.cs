@@ -28,6 +28,9 @@ public sealed class BindContext
     public IAssetResolver Assets { get; }
     public TagsAndLayers Tags { get; }
 
+    /// <summary>Named shared values ("material:NAME"); none when null.</summary>
+    public SharedValues? Shared { get; init; }
+
     public string File { get; set; } = "";
     public string ObjectPath { get; set; } = "";
     public string Field { get; set; } = "";

@@ -49,6 +49,8 @@ public static class FieldBinder
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return BindList(v, t.GetGenericArguments()[0], false, c);
 
         if (v.Kind == JKind.Null && !t.IsValueType) return new ConstBound(null);
+        if (v.Kind == JKind.String && v.String.StartsWith(SharedValues.Prefix, StringComparison.Ordinal) && c.Shared is { } shared)
+            return shared.Bind(v, v.String[SharedValues.Prefix.Length..], t, c);
         if (v.Kind == JKind.String && v.String.Contains(':')) return BindAsset(v, t, c);
         if (v.Kind == JKind.Object && IsPlainData(t)) return BindNested(v, t, c);
         if (v.Kind == JKind.String)

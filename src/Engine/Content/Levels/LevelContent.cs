@@ -9,25 +9,25 @@ namespace Engine.Content;
 public sealed class LevelContent
 {
     readonly string dir;
-    readonly ComponentRegistry registry;
-    readonly IAssetResolver assets;
+    readonly LevelServices services;
     readonly Dictionary<string, ScenePlan> plans = new(StringComparer.Ordinal);
     readonly ProblemList setupProblems = new();
 
     public LevelContent(string contentDir, IAssetResolver assets, ComponentRegistry? registry = null)
     {
         dir = contentDir;
-        this.assets = assets;
-        this.registry = registry ?? ComponentRegistry.Default;
         Tags = TagsAndLayers.Load(Path.Combine(dir, TagsAndLayers.FileName), setupProblems);
         BuildList = BuildList.Load(Path.Combine(dir, BuildList.FileName), setupProblems);
-        Templates = new TemplateLibrary(dir, this.registry, assets, Tags);
+        var shared = new SharedValues(dir);
+        setupProblems.AddRange(shared.FileProblems);
+        services = new LevelServices(registry ?? ComponentRegistry.Default, assets, Tags, shared);
+        Templates = new TemplateLibrary(dir, services);
     }
 
     public TagsAndLayers Tags { get; }
     public BuildList BuildList { get; }
     public TemplateLibrary Templates { get; }
-    public ComponentRegistry Registry => registry;
+    public ComponentRegistry Registry => services.Registry;
 
     /// <summary>Problems of the tag list and the build list themselves.</summary>
     public IReadOnlyList<ContentProblem> SetupProblems => setupProblems.Items;
@@ -64,7 +64,7 @@ public sealed class LevelContent
             return null;
         }
         if (JNode.ReadFile(path, file, problems, $"no scene file for \"{name}\"") is not { } root) return null;
-        var plan = SceneFile.Plan(name, root, file, Templates, registry, assets, Tags, problems);
+        var plan = SceneFile.Plan(name, root, file, Templates, services, problems);
         if (plan?.BuildIndex is { } bi && BuildList.IndexOf(name) != bi)
         {
             problems.Add(file, 0, "", "settings.buildIndex",

@@ -31,13 +31,13 @@ public sealed class LevelPlanner : IReferenceResolver
     readonly List<string> expanding = new();
     readonly List<PlanNode> planned = new();
 
-    public LevelPlanner(ITemplateSource templates, ComponentRegistry registry, IAssetResolver assets, TagsAndLayers tags, ProblemList problems)
+    public LevelPlanner(ITemplateSource templates, LevelServices services, ProblemList problems)
     {
         this.templates = templates;
-        this.registry = registry;
-        this.tags = tags;
+        registry = services.Registry;
+        tags = services.Tags;
         Problems = problems;
-        ctx = new BindContext(problems, this, registry, assets, tags);
+        ctx = services.Context(problems, this);
     }
 
     public ProblemList Problems { get; }

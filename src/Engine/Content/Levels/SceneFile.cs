@@ -13,8 +13,7 @@ public static class SceneFile
     public const string Folder = "scenes";
 
     /// <summary>The plan, or null when anything is wrong (then the problems say what and where).</summary>
-    public static ScenePlan? Plan(string name, JNode root, string file, TemplateLibrary templates,
-        ComponentRegistry registry, IAssetResolver assets, TagsAndLayers tags, ProblemList problems)
+    public static ScenePlan? Plan(string name, JNode root, string file, TemplateLibrary templates, LevelServices services, ProblemList problems)
     {
         int before = problems.Count;
         if (root.Kind != JKind.Object)
@@ -24,13 +23,13 @@ public static class SceneFile
         }
         var settings = new SceneSettings();
         int? buildIndex = null;
-        var planner = new LevelPlanner(templates, registry, assets, tags, problems);
+        var planner = new LevelPlanner(templates, services, problems);
         List<PlanNode> roots = new();
         foreach (var (key, v) in root.Props)
         {
             switch (key)
             {
-                case "settings": buildIndex = ReadSettings(v, settings, file, problems, new BindContext(problems, planner, registry, assets, tags) { File = file }); break;
+                case "settings": buildIndex = ReadSettings(v, settings, file, problems, WithFile(services.Context(problems, planner), file)); break;
                 case "objects": roots = planner.PlanObjects(v, file); break;
                 default: problems.Add(file, v.Line, "", key, $"unknown key \"{key}\" in a scene file (allowed: settings, objects)"); break;
             }
@@ -38,6 +37,12 @@ public static class SceneFile
         planner.BindAll();
         problems.AddRange(templates.Check(planner.ReferencedTemplates));
         return problems.Count > before ? null : new ScenePlan(name, file, settings, buildIndex, roots);
+    }
+
+    static BindContext WithFile(BindContext c, string file)
+    {
+        c.File = file;
+        return c;
     }
 
     static int? ReadSettings(JNode s, SceneSettings into, string file, ProblemList problems, BindContext c)

@@ -26,18 +26,14 @@ public sealed class TemplateLibrary : ITemplateSource
     }
 
     readonly string dir;
-    readonly ComponentRegistry registry;
-    readonly IAssetResolver assets;
-    readonly TagsAndLayers tags;
+    readonly LevelServices services;
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     readonly Dictionary<PlanNode, Entry> byRoot = new();
 
-    public TemplateLibrary(string contentDir, ComponentRegistry registry, IAssetResolver assets, TagsAndLayers tags)
+    public TemplateLibrary(string contentDir, LevelServices services)
     {
         dir = contentDir;
-        this.registry = registry;
-        this.assets = assets;
-        this.tags = tags;
+        this.services = services;
     }
 
     /// <summary>Every template file's name, sorted.</summary>
@@ -104,7 +100,7 @@ public sealed class TemplateLibrary : ITemplateSource
         if (!e.Planned)
         {
             e.Planned = true;
-            var planner = new LevelPlanner(this, registry, assets, tags, e.Problems);
+            var planner = new LevelPlanner(this, services, e.Problems);
             e.Root = planner.PlanTemplate(name, e.Source, e.File);
             if (e.Root is not null) byRoot[e.Root] = e;
             planner.BindAll();
