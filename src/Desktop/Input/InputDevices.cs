@@ -68,6 +68,8 @@ public static class InputDevices
         }
         ui.ProcessPointers(Pointers.AsSpan(0, n), Feed);
         if (focused) Navigate(ui, touches);
+        // The wheel over a scroll view scrolls it instead of reaching the game.
+        if (!_captured && focused && ui.ScrollAt(mouse, Feed.MouseWheel)) Feed.MouseWheel = 0f;
 
         // The game's own pointer (presses on things in the world): the crosshair while looking, else the cursor.
         Feed.Pointer = _captured ? new Vector2(width * 0.5f, height * 0.5f) : touches > 0 ? Pointers[0].Position : mouse;

@@ -36,6 +36,9 @@ public sealed class TextLayout
 
     public float PixelSize => _size;
 
+    /// <summary>Pixel height of the laid-out lines.</summary>
+    public float Height { get; private set; }
+
     public long LastUsed;
 
     public bool IsCurrent(UiText t, Rect rect, float pixelSize, int generation)
@@ -53,6 +56,7 @@ public sealed class TextLayout
         _generation = generation;
         Glyphs.Clear();
         _lines.Clear();
+        Height = 0f;
         if (string.IsNullOrEmpty(_text) || pixelSize <= 0f) return;
 
         int lineStart = 0;
@@ -99,6 +103,7 @@ public sealed class TextLayout
         var (ax, ay) = UiText.AlignFractions(_align);
         float lineHeight = pixelSize * 1.2f * _spacing;
         float blockHeight = lineHeight * (_lines.Count - 1) + pixelSize;
+        Height = blockHeight;
         float top = rect.Y + (rect.Height - blockHeight) * (1f - ay);
         for (int li = 0; li < _lines.Count; li++)
         {

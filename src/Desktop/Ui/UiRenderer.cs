@@ -38,9 +38,17 @@ public static class UiRenderer
         PrepareTexts(ui, fonts);
 
         var draws = ui.Draws;
+        var window = new Rect(0f, 0f, ui.ScreenWidth, ui.ScreenHeight);
+        var clip = window;
         for (int i = 0; i < draws.Count; i++)
         {
             var d = draws[i];
+            if (d.Clip != clip)
+            {
+                if (clip != window) Raylib.EndScissorMode();
+                clip = d.Clip;
+                if (clip != window) Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+            }
             switch (d.Graphic)
             {
                 case UiImage image: DrawImage(image, d.Pixels); break;
@@ -48,6 +56,7 @@ public static class UiRenderer
                 case UiText text: DrawText(text); break;
             }
         }
+        if (clip != window) Raylib.EndScissorMode();
 
         if (ui.Focused is { } focus)
         {
@@ -129,7 +138,10 @@ public static class UiRenderer
                 }
                 layout.LastUsed = _frame;
                 if (!layout.IsCurrent(text, draws[i].Pixels, size, generation))
+                {
                     layout.Build(text, draws[i].Pixels, size, fonts, generation);
+                    text.PreferredHeight = layout.Height / draws[i].Scale;
+                }
             }
             if (!fonts.Dirty) return;
             fonts.Refresh();

@@ -3,8 +3,11 @@ using Engine.Core;
 
 namespace Engine.UI;
 
-/// <summary>One graphic to draw this frame: its rect in window pixels (top-left corner, y down) and the canvas's pixels per unit.</summary>
-public readonly record struct UiDraw(UiGraphic Graphic, Rect Pixels, float Scale);
+/// <summary>
+/// One graphic to draw this frame: its rect in window pixels (top-left corner, y down), the
+/// canvas's pixels per unit, and the pixel rect it must be clipped to (the window, or a scroll view).
+/// </summary>
+public readonly record struct UiDraw(UiGraphic Graphic, Rect Pixels, float Scale, Rect Clip);
 
 /// <summary>One finger or the mouse: position in window pixels (y down) and whether it is pressed.</summary>
 public readonly record struct UiPointer(int Id, Vector2 Position, bool Down);
@@ -15,14 +18,15 @@ public readonly record struct UiPointer(int Id, Vector2 Position, bool Down);
 /// pads. Hidden objects (inactive, disabled or moved off screen) neither draw nor take input, and a
 /// press they held is cancelled. Created on first use by <see cref="Of"/>.
 /// </summary>
-public sealed class UiSystem : EngineSystem
+public sealed partial class UiSystem : EngineSystem
 {
-    private readonly struct HitEntry(SceneObject obj, Rect area, float scale, UiPointerTarget? target)
+    private readonly struct HitEntry(SceneObject obj, Rect area, float scale, UiPointerTarget? target, Rect clip)
     {
         public readonly SceneObject Obj = obj;
         public readonly Rect Area = area;
         public readonly float Scale = scale;
         public readonly UiPointerTarget? Target = target;
+        public readonly Rect Clip = clip;
     }
 
     private sealed class Capture
@@ -37,6 +41,7 @@ public sealed class UiSystem : EngineSystem
     private readonly List<HitEntry> _hits = new(64);
     private readonly List<UiPointerTarget> _targets = new(32);
     private readonly List<UiButton> _menuButtons = new(16);
+    private readonly List<UiScrollView> _scrollViews = new(4);
     private bool _confirmHeld;
     private readonly Dictionary<int, Capture> _captures = new();
     private readonly Stack<Capture> _capturePool = new();
@@ -82,6 +87,7 @@ public sealed class UiSystem : EngineSystem
         _hits.Clear();
         _targets.Clear();
         _menuButtons.Clear();
+        _scrollViews.Clear();
         _layoutStamp++;
         SortCanvases();
         foreach (var canvas in _canvases)
@@ -90,58 +96,10 @@ public sealed class UiSystem : EngineSystem
             float scale = ScaleOf(canvas);
             var root = new Rect(0f, 0f, ScreenWidth / scale, ScreenHeight / scale);
             var origin = canvas.Transform.Position;
-            Visit(canvas.Transform, root, scale, origin, playControls: false, isRoot: true);
+            var window = new Rect(0f, 0f, ScreenWidth, ScreenHeight);
+            Visit(canvas.Transform, root, scale, origin, window, 0f, playControls: false, isRoot: true);
         }
         if (Focused is not null && !_menuButtons.Contains(Focused)) Focused = null;
-    }
-
-    /// <summary>
-    /// Moves the focus to the nearest menu button in that direction (canvas axes: x right, y up);
-    /// with nothing focused yet it picks the top-left button.
-    /// </summary>
-    public void MoveFocus(Vector2 direction)
-    {
-        if (_menuButtons.Count == 0) return;
-        if (Focused is null)
-        {
-            Focused = _menuButtons[0];
-            foreach (var b in _menuButtons)
-                if (b.PixelCenter.Y < Focused.PixelCenter.Y - 1f || (MathF.Abs(b.PixelCenter.Y - Focused.PixelCenter.Y) <= 1f && b.PixelCenter.X < Focused.PixelCenter.X))
-                    Focused = b;
-            return;
-        }
-        if (direction == Vector2.Zero) return;
-        var dir = Vector2.Normalize(new Vector2(direction.X, -direction.Y)); // pixels run down
-        var from = Focused.PixelCenter;
-        UiButton? best = null;
-        float bestScore = float.MaxValue;
-        foreach (var b in _menuButtons)
-        {
-            if (b == Focused) continue;
-            var d = b.PixelCenter - from;
-            float len = d.Length();
-            if (len < 1e-3f) continue;
-            float along = Vector2.Dot(d / len, dir);
-            if (along < 0.4f) continue;
-            float score = len * (2f - along);
-            if (score < bestScore) { bestScore = score; best = b; }
-        }
-        if (best is not null) Focused = best;
-    }
-
-    /// <summary>Forgets the focus (the mouse moved).</summary>
-    public void ClearFocus() => Focused = null;
-
-    /// <summary>
-    /// A confirm key or button for the focused button, this frame: while held it holds the button's
-    /// control like a press; letting go clicks it.
-    /// </summary>
-    public void ConfirmFocused(bool held, ControlFeed feed)
-    {
-        var f = Focused;
-        if (f is not null && held && f.Control.Length > 0) feed.Hold(f.Control);
-        if (f is not null && _confirmHeld && !held) f.Click();
-        _confirmHeld = held && f is not null;
     }
 
     /// <summary>Canvas rect (units, y up) to window pixels (top-left, y down).</summary>
@@ -151,7 +109,8 @@ public sealed class UiSystem : EngineSystem
     /// <summary>Window pixels (y down) to canvas units (y up).</summary>
     public Vector2 ToCanvas(Vector2 pixel, float scale) => new(pixel.X / scale, (ScreenHeight - pixel.Y) / scale);
 
-    private void Visit(Transform t, Rect parent, float scale, Vector3 origin, bool playControls, bool isRoot)
+    /// <param name="shiftY">Scrolling: canvas units the object moves up after its rect is resolved.</param>
+    private void Visit(Transform t, Rect parent, float scale, Vector3 origin, Rect clip, float shiftY, bool playControls, bool isRoot)
     {
         var obj = t.Owner;
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
@@ -161,7 +120,9 @@ public sealed class UiSystem : EngineSystem
             var offset = t.Position - origin;
             if (MathF.Abs(offset.X) > Canvas.OnScreenRange || MathF.Abs(offset.Y) > Canvas.OnScreenRange) return;
             if (obj.GetComponent<UiRect>() is { } r) area = r.Resolve(parent);
+            area = area with { Y = area.Y + shiftY };
         }
+        UiScrollView? scroll = null;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -171,8 +132,8 @@ public sealed class UiSystem : EngineSystem
                     playControls = true;
                     break;
                 case UiGraphic { Enabled: true } g:
-                    _draws.Add(new UiDraw(g, ToPixels(area, scale), scale));
-                    if (g.BlocksPointer) _hits.Add(new HitEntry(obj, area, scale, null));
+                    _draws.Add(new UiDraw(g, ToPixels(area, scale), scale, clip));
+                    if (g.BlocksPointer) _hits.Add(new HitEntry(obj, area, scale, null, clip));
                     break;
                 case UiPointerTarget { Enabled: true, Interactable: true } p:
                     p.Area = area;
@@ -180,104 +141,49 @@ public sealed class UiSystem : EngineSystem
                     p.LayoutStamp = _layoutStamp;
                     p.PixelArea = ToPixels(area, scale);
                     _targets.Add(p);
-                    _hits.Add(new HitEntry(obj, area, scale, p));
+                    _hits.Add(new HitEntry(obj, area, scale, p, clip));
                     if (p is UiButton b && !playControls) _menuButtons.Add(b);
+                    if (p is UiScrollView sv) scroll = sv;
                     break;
             }
         }
-        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), area, scale, origin, playControls, isRoot: false);
+        if (scroll is not null)
+        {
+            _scrollViews.Add(scroll);
+            clip = Intersect(clip, ToPixels(area, scale));
+            scroll.Fit(area);
+        }
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            float shift = scroll is not null && (scroll.Content is null || scroll.Content.Owner == child.Owner) ? scroll.Offset : 0f;
+            Visit(child, area, scale, origin, clip, shift, playControls, isRoot: false);
+        }
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
+        return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
+    /// <summary>Scrolls the topmost scroll view under this pixel by the wheel (positive: towards the top).</summary>
+    public bool ScrollAt(Vector2 pixel, float wheel)
+    {
+        if (wheel == 0f) return false;
+        for (int i = _scrollViews.Count - 1; i >= 0; i--)
+        {
+            var sv = _scrollViews[i];
+            var r = sv.PixelArea;
+            if (pixel.X < r.X || pixel.X > r.XMax || pixel.Y < r.Y || pixel.Y > r.YMax) continue;
+            sv.Scroll(-wheel * sv.WheelStep);
+            return true;
+        }
+        return false;
     }
 
     private bool Visible(UiPointerTarget t) => t.LayoutStamp == _layoutStamp && t.IsAlive();
-
-    /// <summary>The target a press at this pixel would reach, or null (nothing there, or a graphic without a target covers it).</summary>
-    public UiPointerTarget? HitTest(Vector2 pixel)
-    {
-        for (int i = _hits.Count - 1; i >= 0; i--)
-        {
-            var h = _hits[i];
-            var at = ToCanvas(pixel, h.Scale);
-            if (at.X < h.Area.X || at.X > h.Area.XMax || at.Y < h.Area.Y || at.Y > h.Area.YMax) continue;
-            if (h.Target is not null) return h.Target;
-            // A graphic: the press belongs to a target on it or above it, else it stops here.
-            for (var t = h.Obj.Transform; t is not null; t = t.Parent)
-            {
-                var target = t.Owner.GetComponent<UiPointerTarget>();
-                if (target is not null && Visible(target)) return target;
-                if (t.Owner.GetComponent<Canvas>() is not null) break;
-            }
-            return null;
-        }
-        return null;
-    }
-
-    /// <summary>
-    /// Routes this frame's pointers (after <see cref="Layout"/>) and adds what the on-screen
-    /// controls hold to <paramref name="feed"/>. A pointer missing from the list counts as released.
-    /// </summary>
-    public void ProcessPointers(ReadOnlySpan<UiPointer> pointers, ControlFeed feed)
-    {
-        _seen.Clear();
-        foreach (var p in pointers)
-        {
-            _seen.Add(p.Id);
-            _captures.TryGetValue(p.Id, out var cap);
-            if (!p.Down)
-            {
-                if (cap is not null) Release(p.Id, cap, p.Position, cancelled: false);
-                continue;
-            }
-            if (cap is null)
-            {
-                // A new press: it holds what it lands on, or nothing until it is released.
-                cap = _capturePool.Count > 0 ? _capturePool.Pop() : new Capture();
-                cap.Target = HitTest(p.Position);
-                cap.Last = p.Position;
-                _captures[p.Id] = cap;
-                if (cap.Target is { } t)
-                {
-                    cap.Scale = t.CanvasScale;
-                    t.PointerCount++;
-                    t.PointerDown(p.Id, ToCanvas(p.Position, cap.Scale));
-                }
-                continue;
-            }
-            cap.Last = p.Position;
-            if (cap.Target is null) continue;
-            if (!Visible(cap.Target))
-            {
-                Cancel(p.Id, cap);
-                continue;
-            }
-            cap.Target.PointerMove(p.Id, ToCanvas(p.Position, cap.Scale));
-        }
-        _gone.Clear();
-        foreach (var id in _captures.Keys) if (!_seen.Contains(id)) _gone.Add(id);
-        foreach (var id in _gone) Release(id, _captures[id], _captures[id].Last, cancelled: false);
-
-        foreach (var t in _targets) t.Feed(feed);
-    }
-
-    private void Cancel(int id, Capture cap)
-    {
-        var t = cap.Target!;
-        cap.Target = null;
-        t.PointerCount = Math.Max(0, t.PointerCount - 1);
-        t.PointerUp(id, Vector2.Zero, cancelled: true);
-    }
-
-    private void Release(int id, Capture cap, Vector2 at, bool cancelled)
-    {
-        _captures.Remove(id);
-        if (cap.Target is { } t)
-        {
-            t.PointerCount = Math.Max(0, t.PointerCount - 1);
-            bool hidden = !Visible(t);
-            t.PointerUp(id, ToCanvas(at, cap.Scale), cancelled || hidden);
-        }
-        cap.Target = null;
-        _capturePool.Push(cap);
-    }
 
     private void SortCanvases()
     {

@@ -24,6 +24,9 @@ public sealed class UiText : UiGraphic
 
     public bool Wrap { get; set; } = true;
 
+    /// <summary>Height of the laid-out text in canvas units, as the renderer last measured it (0 before any drawing).</summary>
+    public float PreferredHeight { get; set; }
+
     /// <summary>Multiplies the distance between lines.</summary>
     public float LineSpacing { get; set; } = 1f;
 
