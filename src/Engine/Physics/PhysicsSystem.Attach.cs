@@ -10,6 +10,13 @@ public sealed partial class PhysicsSystem
 {
     private readonly List<BodyLink> _dynamicOrder = new();
     private bool _orderDirty;
+    private bool _massDirty;
+
+    private void MarkMass(BodyLink link)
+    {
+        link.MassDirty = true;
+        _massDirty = true;
+    }
 
     internal void MarkDirty(Collider c)
     {
@@ -21,6 +28,7 @@ public sealed partial class PhysicsSystem
     /// <summary>Applies queued collider changes (called before steps and queries).</summary>
     internal void Sync()
     {
+        if (_dirty.Count == 0 && !_massDirty && !_listenersDirty && !_orderDirty) return;
         if (_dirty.Count > 0)
         {
             for (int i = 0; i < _dirty.Count; i++)
@@ -31,11 +39,15 @@ public sealed partial class PhysicsSystem
             }
             _dirty.Clear();
         }
-        foreach (var link in _links)
+        if (_massDirty)
         {
-            if (!link.MassDirty) continue;
-            link.MassDirty = false;
-            if (link.Rigidbody is { IsKinematic: false } rb) PhysicsWorld.SetMass(link.Body, rb.Mass);
+            _massDirty = false;
+            foreach (var link in _links)
+            {
+                if (!link.MassDirty) continue;
+                link.MassDirty = false;
+                if (link.Rigidbody is { IsKinematic: false } rb) PhysicsWorld.SetMass(link.Body, rb.Mass);
+            }
         }
         if (_listenersDirty)
         {
@@ -115,7 +127,7 @@ public sealed partial class PhysicsSystem
         {
             link.Colliders.Remove(c);
             if (link.IsStaticCollider) RemoveLink(link);
-            else link.MassDirty = true;
+            else MarkMass(link);
         }
         if (c is not CharacterMover) c.Link = null;
     }
@@ -137,12 +149,12 @@ public sealed partial class PhysicsSystem
         c.Shape = info;
         c.Link = target;
         if (!target.Colliders.Contains(c)) target.Colliders.Add(c);
-        if (target.Rigidbody is not null) target.MassDirty = true;
+        if (target.Rigidbody is not null) MarkMass(target);
 
         if (old is not null && old != target)
         {
             if (old.IsStaticCollider) RemoveLink(old);
-            else old.MassDirty = true;
+            else MarkMass(old);
         }
     }
 

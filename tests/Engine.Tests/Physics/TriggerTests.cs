@@ -79,6 +79,22 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Trigger_EnabledAroundASleepingBody_ReportsEnterThenStay()
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        var crate = s.Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One, mass: 1f);
+        var zone = s.Box("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), layer: 2, trigger: true);
+        s.Listen<PhysicsRecorder>(zone);
+        zone.GetComponent<BoxCollider>()!.Enabled = false;
+        s.Step(400);
+        Assert.True(crate.GetComponent<Rigidbody>()!.IsSleeping);
+        zone.GetComponent<BoxCollider>()!.Enabled = true;
+        s.Step(2);
+        Assert.Equal(new[] { "Zone:TriggerEnter Crate", "Zone:TriggerStay Crate" }, s.Log.Select(l => l.Split(' ', 2)[1]));
+    }
+
+    [Fact]
     public void Trigger_IgnoredLayerPair_ReportsNothing()
     {
         var (s, rb) = Setup();

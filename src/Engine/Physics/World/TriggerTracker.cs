@@ -95,7 +95,10 @@ internal sealed class TriggerTracker
             if (!_world.Layers.Collide(trigger.Layer, info.Layer)) continue;
             long key = Key(trigger, info);
             if (_current.Contains(key)) continue;
-            if (!NarrowPhase.Overlap(shape, other, triggerBody.Orientation, body.Orientation, triggerBody.Position, body.Position)) continue;
+            // Neither side moved since the last step (asleep or static): an overlap still holds.
+            bool still = !body.IsActive && (!triggerBody.IsActive || triggerBody.MotionType == MotionType.Static) && _previous.Contains(key);
+            if (!still && !NarrowPhase.Overlap(shape, other, triggerBody.Orientation, body.Orientation, triggerBody.Position, body.Position))
+                continue;
             _current.Add(key);
             _currentPairs.Add((trigger, info));
         }
