@@ -1,3 +1,4 @@
+using Engine.Animation;
 using Engine.Core;
 
 namespace Game.Player;
@@ -24,13 +25,12 @@ public static class PlayerRig
     /// <summary>Restarts a camera clip: rewinds it if playing, then cross-fades to it over 0.35 s, stopping all others.</summary>
     public static void PlayCameraClip(Transform? camera, string clip)
     {
-        if (camera == null) return;
-        ClipStarted?.Invoke(camera.Owner, clip);
+        var anim = camera?.Owner.GetComponent<Animation>();
+        if (anim == null) return;
+        if (anim.IsPlaying(clip)) anim.Rewind(clip);
+        anim.CrossFade(clip, 0.35f, stopAll: true);
     }
 
     /// <summary>Whether any clip plays on the object's animation player.</summary>
-    public static bool AnyClipPlaying(SceneObject o) => false;
-
-    /// <summary>PENDING animation API: test hook.</summary>
-    public static Action<SceneObject, string>? ClipStarted;
+    public static bool AnyClipPlaying(SceneObject o) => o.GetComponent<Animation>()?.IsPlaying() ?? false;
 }

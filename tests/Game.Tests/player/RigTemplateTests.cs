@@ -1,0 +1,108 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Physics.World;
+using Engine.UI;
+using Game.Player;
+
+namespace Game.Tests.Player;
+
+/// <summary>Loads the real rig templates into a small scene with a floor and plays a few seconds.</summary>
+public sealed class RigTemplateTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "rig-test-" + Guid.NewGuid().ToString("N"));
+
+    public RigTemplateTests()
+    {
+        string source = FindTemplates();
+        Directory.CreateDirectory(Path.Combine(dir, "templates"));
+        Directory.CreateDirectory(Path.Combine(dir, "scenes"));
+        foreach (var f in Directory.GetFiles(source, "player_*.json"))
+            File.Copy(f, Path.Combine(dir, "templates", Path.GetFileName(f)));
+        File.WriteAllText(Path.Combine(dir, "tags.json"),
+            """{ "tags": ["Player", "MainCamera", "HFill", "Flesh", "Dirt", "Manager"], "layers": {} }""");
+        File.WriteAllText(Path.Combine(dir, "build.json"), """{ "scenes": [ { "name": "rigtest", "index": 0 } ] }""");
+        File.WriteAllText(Path.Combine(dir, "scenes", "rigtest.json"), """
+            { "objects": [
+                { "name": "Ground", "tag": "Dirt", "layer": 10, "transform": { "position": [0, -0.5, 0] },
+                  "components": [ { "type": "BoxCollider", "Size": [100, 1, 100] } ] },
+                { "template": "player_rig", "transform": { "position": [0, 0, 0] } },
+            ] }
+            """);
+    }
+
+    static string FindTemplates()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var candidate = Path.Combine(d.FullName, "content", "templates");
+            if (File.Exists(Path.Combine(candidate, "player_rig.json"))) return candidate;
+        }
+        throw new DirectoryNotFoundException("content/templates/player_rig.json not found above the test folder");
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    (Runtime, HeadlessHost) Load()
+    {
+        var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
+        PhysicsSystem.Install(runtime, new PhysicsOptions { Deterministic = true });
+        var content = new LevelContent(dir, Assets.Shared);
+        Assert.Empty(content.CheckAll());
+        content.Register(runtime.Scenes);
+        runtime.Scenes.LoadNow("rigtest");
+        return (runtime, new HeadlessHost(runtime));
+    }
+
+    [Fact]
+    public void TheRig_Wires_Itself_AndFadesIn()
+    {
+        var (rt, host) = Load();
+        host.Step(2);
+        var player = rt.Scene.Find("Player")!;
+        Assert.Null(player.Transform.Parent);
+        Assert.Null(rt.Scene.Find("PlayerRoot"));
+        var vitals = player.GetComponent<FPSPlayer>()!;
+        Assert.NotNull(vitals.HFill);
+        Assert.NotNull(vitals.CrosshairGuiObjInstance);
+        Assert.NotNull(vitals.mainCamTransform);
+        var walker = player.GetComponent<FPSRigidBodyWalker>()!;
+        Assert.NotNull(walker.SmoothMouseLookComponent);
+        Assert.NotNull(walker.leanCol);
+        var fade = rt.Scene.Find("LevelLoadFade")!.GetComponent<UiImage>()!;
+        Assert.InRange(fade.Color.A, 0.9f, 1f);
+        host.RunSeconds(2.1f);
+        Assert.Equal(0f, fade.Color.A);
+    }
+
+    [Fact]
+    public void TheRig_WalksAndJumps_WithTheCameraFollowing()
+    {
+        var (rt, host) = Load();
+        host.RunSeconds(1f);
+        var player = rt.Scene.Find("Player")!;
+        var walker = player.GetComponent<FPSRigidBodyWalker>()!;
+        Assert.True(walker.grounded);
+        rt.Controls.SetStick("Joystick", new Vector2(0f, 1f));
+        host.RunSeconds(1f);
+        Assert.True(player.Transform.Position.Z > 2.5f);
+        Assert.True(rt.FailureCount == 0, string.Join("\n", rt.Log.Lines));
+        var cam = rt.Scene.Find("MainCamera")!.Transform;
+        Assert.InRange(cam.Position.Y - player.Transform.Position.Y, 0.7f, 1.1f);
+        Assert.InRange(Math.Abs(cam.Position.Z - player.Transform.Position.Z), 0f, 0.5f);
+
+        rt.Controls.SetHeld("Jump", true);
+        host.Step(1);
+        rt.Controls.SetHeld("Jump", false);
+        host.Step(10);
+        Assert.True(walker.jumping);
+        Assert.True(player.Transform.Position.Y > 1.4f);
+        host.RunSeconds(2f);
+        Assert.False(walker.jumping);
+        Assert.True(walker.grounded);
+    }
+}
