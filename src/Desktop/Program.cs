@@ -4,6 +4,7 @@ using Desktop.Scenes;
 using Engine.Content;
 using Engine.Content.Export;
 using Engine.Core;
+using Engine.Physics;
 using Engine.Platform;
 
 namespace Desktop;
@@ -61,6 +62,7 @@ public static class Program
         var log = new Log(ConsoleSink);
         string dataDir = o.DataDir ?? DataFolder.Default();
         var runtime = new Runtime(new RuntimeOptions { Log = log, Preferences = Preferences.InFolder(dataDir, log) });
+        PhysicsSystem.Install(runtime);
         RegisterScenes(runtime);
         addScenes?.Invoke(runtime);
         var replay = o.Replay is null ? null : Replay.Load(o.Replay);
