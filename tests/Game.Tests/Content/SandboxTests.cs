@@ -10,6 +10,9 @@ namespace Game.Tests.Content;
 /// <summary>The shipped content checks clean, and the sandbox has what the movement and physics work needs.</summary>
 public class SandboxTests
 {
+    /// <summary>Level geometry and props: not the player (11), its lean collider (20) or trigger volumes.</summary>
+    const int LevelLayers = ~((1 << 11) | (1 << 20) | (1 << 2) | (1 << 8));
+
     static string Dir => ContentFolder.Find() ?? throw new InvalidOperationException("no content folder above the test binaries");
 
     static (Runtime Runtime, Scene Scene, PhysicsSystem Physics) LoadSandbox()
@@ -49,10 +52,10 @@ public class SandboxTests
         var forward = Vector3.Normalize(spawn.Forward with { Y = 0 });
         var eye = spawn.Position + new Vector3(0, 1.6f, 0);
 
-        Assert.False(physics.Raycast(eye, forward, out var blocked, 20f), $"blocked by {(blocked.Collider is null ? "" : blocked.Name)}");
+        Assert.False(physics.Raycast(eye, forward, out var blocked, 20f, LevelLayers, hitTriggers: false), $"blocked by {(blocked.Collider is null ? "" : blocked.Name)}");
         for (float d = 0; d <= 20f; d += 1f)
         {
-            Assert.True(physics.Raycast(eye + forward * d, -Vector3.UnitY, out var ground, 5f), $"no floor {d} m ahead");
+            Assert.True(physics.Raycast(eye + forward * d, -Vector3.UnitY, out var ground, 5f, LevelLayers, hitTriggers: false), $"no floor {d} m ahead");
             Assert.Equal(0f, ground.Point.Y, 2);
             Assert.True(ground.Normal.Y > 0.999f, $"floor not flat {d} m ahead");
         }
@@ -66,8 +69,8 @@ public class SandboxTests
             Assert.NotNull(scene.FindWithTag(tag));
 
         // The platform top is at least 7 m above the floor beside it.
-        Assert.True(physics.Raycast(new Vector3(20, 20, 22), -Vector3.UnitY, out var top, 30f));
-        Assert.True(physics.Raycast(new Vector3(20, 20, 26.5f), -Vector3.UnitY, out var below, 30f));
+        Assert.True(physics.Raycast(new Vector3(20, 20, 22), -Vector3.UnitY, out var top, 30f, LevelLayers, hitTriggers: false));
+        Assert.True(physics.Raycast(new Vector3(20, 20, 26.5f), -Vector3.UnitY, out var below, 30f, LevelLayers, hitTriggers: false));
         Assert.True(top.Point.Y - below.Point.Y >= 7f - 1e-3f);
 
         var crate = scene.Find("Crate_Push")!;
