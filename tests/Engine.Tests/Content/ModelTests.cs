@@ -89,13 +89,26 @@ public class ModelTests
             Assert.InRange(vm.Find("Rig/Front")!.Position.Y + 0.004f, -0.01f, 0.001f);
             return;
         }
-        foreach (var sight in new[] { "Rig/Sights/Rear", "Rig/Sights/Front" })
-        {
-            var p = vm.Find(sight)!;
-            float height = float.Parse(p.Mesh!.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture);
-            Assert.Equal(0, p.Position.X, 4);
-            Assert.InRange(p.Position.Y + height / 2, -0.003f, 0f);
-        }
+        static float Height(ModelPart p) => float.Parse(p.Mesh!.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture);
+        var front = vm.Find("Rig/Sights/Front")!;
+        Assert.Equal(0, front.Position.X, 4);
+        Assert.InRange(front.Position.Y + Height(front) / 2, -0.003f, 0f);
+        var rear = vm.Find("Rig/Sights/Rear")!;
+        var ears = new[] { rear.Find("EarL")!, rear.Find("EarR")! };
+        Assert.All(ears, e => Assert.InRange(rear.Position.Y + e.Position.Y + Height(e) / 2, -0.003f, 0f));
+        // the notch between the ears is centred on the axis and wider than the front post
+        Assert.Equal(0, ears[0].Position.X + ears[1].Position.X, 4);
+        Assert.True(ears[1].Position.X - ears[0].Position.X > 0.012f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Guns))]
+    public void ZoomPosition_PutsTheEyeBehindTheGun_OnItsAxis(WeaponKind kind)
+    {
+        var z = WeaponModels.ZoomPosition(kind);
+        Assert.Equal(0, z.X);
+        Assert.Equal(0, z.Y);
+        Assert.InRange(z.Z, 0.15f, 0.35f);
     }
 
     [Fact]

@@ -30,6 +30,19 @@ public static class WeaponModels
         return mesh;
     }
 
+    /// <summary>
+    /// Where to hold the model (in camera space) to aim down its sights: on the view axis, with the
+    /// eye about 12 cm behind the rear sight (7 cm behind the scope's eyepiece). Zero for hands and knife.
+    /// </summary>
+    public static Vector3 ZoomPosition(WeaponKind kind)
+    {
+        var vm = Viewmodel(kind);
+        if (vm.Find("Rig/Scope") is { } scope) return new Vector3(0, 0, 0.07f - (scope.Position.Z + scope.Find("Eyepiece")!.Position.Z - 0.025f));
+        if (vm.Find("Rig/Sights/Rear") is { } rear) return new Vector3(0, 0, 0.12f - rear.Position.Z);
+        if (kind == WeaponKind.Shotgun) return new Vector3(0, 0, 0.12f - vm.Find("Rig/Receiver")!.Position.Z + 0.13f);
+        return Vector3.Zero;
+    }
+
     public static ModelPart WorldModel(WeaponKind kind)
     {
         var gun = new ModelPart("Gun");
@@ -140,8 +153,8 @@ public static class WeaponModels
                 scope.Add(TubeZ("Tube", Vector3.Zero, 0.017f, 0.3f, Black));
                 scope.Add(TubeZ("Objective", new(0, 0, 0.17f), 0.024f, 0.06f, Black));
                 scope.Add(TubeZ("Eyepiece", new(0, 0, -0.145f), 0.021f, 0.05f, Black));
-                scope.Add(TubeZ("Lens", new(0, 0, -0.171f), 0.018f, 0.004f, Palette.Glass));
-                scope.Add(TubeZ("FrontLens", new(0, 0, 0.201f), 0.022f, 0.004f, Palette.Glass));
+                scope.Add(Translucent(TubeZ("Lens", new(0, 0, -0.171f), 0.018f, 0.004f, Palette.Glass), 0.35f));
+                scope.Add(Translucent(TubeZ("FrontLens", new(0, 0, 0.201f), 0.022f, 0.004f, Palette.Glass), 0.35f));
                 scope.Add(Box("RingFront", new(0, -0.028f, 0.07f), new(0.03f, 0.03f, 0.014f), Steel));
                 scope.Add(Box("RingRear", new(0, -0.028f, -0.07f), new(0.03f, 0.03f, 0.014f), Steel));
                 AddMuzzle(rig, new(0, -0.06f, 0.735f), new(0.03f, -0.06f, -0.04f));
@@ -149,13 +162,22 @@ public static class WeaponModels
         }
     }
 
-    // Rear notch and front post whose tops touch the sight line (y = 0).
+    // Rear notch (two ears with a gap the front post shows through) and front post; their tops touch the sight line (y = 0).
     private static void AddSights(ModelPart rig, float rearZ, float frontZ, float frontHeight)
     {
         var sights = rig.Add(Empty("Sights", Vector3.Zero));
         float rearH = Math.Max(0.008f, frontHeight);
-        sights.Add(Box("Rear", new(0, -0.0015f - rearH / 2, rearZ), new(0.026f, rearH, 0.01f), Steel));
+        var rear = sights.Add(Empty("Rear", new(0, -0.0015f - rearH / 2, rearZ)));
+        rear.Add(Box("EarL", new(-0.009f, 0, 0), new(0.007f, rearH, 0.01f), Steel));
+        rear.Add(Box("EarR", new(0.009f, 0, 0), new(0.007f, rearH, 0.01f), Steel));
+        rear.Add(Box("Base", new(0, -rearH / 2 - 0.002f, 0), new(0.025f, 0.004f, 0.01f), Steel));
         sights.Add(Box("Front", new(0, -0.0015f - frontHeight / 2, frontZ), new(0.005f, frontHeight, 0.006f), Steel));
+    }
+
+    private static ModelPart Translucent(ModelPart p, float alpha)
+    {
+        p.Colour = p.Colour with { W = alpha };
+        return p;
     }
 
     private static void AddMuzzle(ModelPart rig, Vector3 muzzle, Vector3 eject)
