@@ -21,6 +21,11 @@ public abstract class Collider : Component
     internal BodyLink? Link;
     internal bool QueuedDirty;
 
+    // Where the shape sits in its body's frame, for colliders on children of the body.
+    internal int SeenVersion;
+    internal Vector3 PlacedPosition;
+    internal Quaternion PlacedRotation;
+
     /// <summary>Triggers make no contacts; bodies entering them raise trigger callbacks.</summary>
     public bool IsTrigger
     {

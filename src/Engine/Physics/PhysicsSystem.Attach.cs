@@ -144,8 +144,12 @@ public sealed partial class PhysicsSystem
         var old = c.Link;
         if (old is not null && old != target) old.Colliders.Remove(c);
 
-        var info = c.Build(World, target.Body, Placement(c, target), c.Shape);
+        var placement = Placement(c, target);
+        var info = c.Build(World, target.Body, placement, c.Shape);
         info.Enabled = true;
+        c.SeenVersion = c.Transform.Version;
+        c.PlacedPosition = placement.LocalPosition;
+        c.PlacedRotation = placement.LocalRotation;
         c.Shape = info;
         c.Link = target;
         if (!target.Colliders.Contains(c)) target.Colliders.Add(c);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Engine.Physics.World;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics;
@@ -47,8 +48,51 @@ public sealed partial class PhysicsSystem
                 body.SetActivationState(true);
                 continue;
             }
-            if (body.MotionType == MotionType.Static) body.MotionType = MotionType.Kinematic;
+            if (body.MotionType == MotionType.Static)
+            {
+                // A jump (a world shift) keeps level geometry static; steady motion makes it kinematic.
+                if (Vector3.Distance(position, body.Position) > TeleportDistance)
+                {
+                    body.Position = position;
+                    body.Orientation = rotation;
+                    WakeContacts(body);
+                    continue;
+                }
+                body.MotionType = MotionType.Kinematic;
+            }
             Drive(link, position, rotation, dt);
+        }
+        MoveChildColliders();
+    }
+
+    /// <summary>Colliders on children of a body that moved relative to it (a lean collider) follow.</summary>
+    private void MoveChildColliders()
+    {
+        foreach (var link in _dynamicOrder)
+        {
+            var colliders = link.Colliders;
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                var c = colliders[i];
+                var t = c.Transform;
+                if (t == link.Transform || t.Version == c.SeenVersion || c.Shape is not { } info || c is MeshCollider) continue;
+                c.SeenVersion = t.Version;
+                var p = Placement(c, link);
+                if (Vector3.DistanceSquared(p.LocalPosition, c.PlacedPosition) < 1e-10f && MathF.Abs(Quaternion.Dot(p.LocalRotation, c.PlacedRotation)) > 0.999999f)
+                    continue;
+                c.PlacedPosition = p.LocalPosition;
+                c.PlacedRotation = p.LocalRotation;
+                PhysicsWorld.SetPose(info, p.LocalPosition, p.LocalRotation);
+            }
+        }
+    }
+
+    private static void WakeContacts(RigidBody body)
+    {
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
         }
     }
 
@@ -74,11 +118,7 @@ public sealed partial class PhysicsSystem
             link.Driven = true;
         }
         body.SetActivationState(true);
-        foreach (var arbiter in body.Contacts)
-        {
-            var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
-            if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
-        }
+        WakeContacts(body);
     }
 
     /// <summary>Awake dynamic bodies write their pose to their objects, parents first.</summary>

@@ -49,6 +49,18 @@ public class CharacterMoverTests
         Assert.True(m.IsGrounded);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.1f)]
+    public void Mover_PlacedOnOrIntoTheFloor_StandsOnIt(float feetY)
+    {
+        var (s, m) = Walker(new Vector3(0, feetY, 0));
+        Walk(s, m, new Vector3(1, 0, 0), 30);
+        Assert.True(m.IsGrounded);
+        Assert.Equal(0f, m.Transform.Position.Y, 1);
+        Assert.True(m.Transform.Position.X > 0.4f);
+    }
+
     [Fact]
     public void Mover_SlidesAlongAWallItWalksInto()
     {

@@ -213,6 +213,36 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void ChildCollider_MovedWithinItsBody_FollowsForQueries()
+    {
+        var s = new PhysicsScene();
+        var player = s.Scene.CreateObject("Player");
+        player.Transform.Position = new Vector3(0, 5, 0);
+        player.AddComponent<Rigidbody>().UseGravity = false;
+        var lean = s.Sphere("Lean", new Vector3(0, 5, 0), 0.3f, layer: 20, trigger: true);
+        lean.Transform.SetParent(player.Transform);
+        s.Step();
+        lean.Transform.LocalPosition = new Vector3(1.5f, 0, 0);
+        s.Step();
+        Assert.True(s.Physics.Raycast(new Vector3(1.5f, 8, 0), -Vector3.UnitY, out var hit, 10f, 1 << 20));
+        Assert.Equal("Lean", hit.Name);
+        Assert.False(s.Physics.Raycast(new Vector3(0, 8, 0), -Vector3.UnitY, 10f, 1 << 20));
+    }
+
+    [Fact]
+    public void StaticCollider_TeleportedFar_StaysStaticAndIsFoundThere()
+    {
+        var s = new PhysicsScene();
+        var wall = s.Box("Wall", new Vector3(3, 0, 0), Vector3.One);
+        s.Step();
+        wall.Transform.Position = new Vector3(703, 0, 0); // a world shift
+        s.Step();
+        Assert.True(s.Physics.Raycast(new Vector3(700, 0, 0), Vector3.UnitX, out var hit, 10f));
+        Assert.Equal(2.5f, hit.Distance, 3);
+        Assert.Equal(Jitter2.Dynamics.MotionType.Static, wall.GetComponent<BoxCollider>()!.Link!.Body.MotionType);
+    }
+
+    [Fact]
     public void DestroyedBody_LeavesTheWorld()
     {
         var s = new PhysicsScene();

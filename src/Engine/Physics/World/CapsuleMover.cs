@@ -24,6 +24,7 @@ public sealed class CapsuleMover
     private const int SlideIterations = 4;
     private readonly PhysicsWorld _world;
     private readonly List<MoverContact> _contacts = new(8);
+    private readonly List<Jitter2.Collision.Shapes.RigidBodyShape> _overlaps = new(8);
 
     public CapsuleMover(PhysicsWorld world, RigidBody? body)
     {
@@ -67,7 +68,7 @@ public sealed class CapsuleMover
         var filter = new QueryFilter(_world.Layers.CollisionMask(Layer), hitTriggers: false, ignoreBody: Body);
         var horizontal = new Vector3(displacement.X, 0, displacement.Z);
         float vertical = displacement.Y;
-        var pos = centre;
+        var pos = Depenetrate(centre, filter);
 
         float stepUp = 0f;
         if (horizontal.LengthSquared() > 1e-10f && StepOffset > 0f && (wasGrounded || vertical <= 0f))
@@ -97,6 +98,36 @@ public sealed class CapsuleMover
         if (!Grounded) ProbeGround(pos, filter);
         return pos;
     }
+
+    /// <summary>
+    /// Pushes the capsule out of anything it overlaps (placed on the floor, or a body moved into
+    /// it), since the sweeps ignore what they start inside.
+    /// </summary>
+    private Vector3 Depenetrate(Vector3 pos, in QueryFilter filter)
+    {
+        float half = MathF.Max(0f, Height * 0.5f - Radius);
+        var capsule = Jitter2.Collision.SupportPrimitives.CreateCapsule(Radius, half);
+        for (int pass = 0; pass < 4; pass++)
+        {
+            var offset = new Vector3(0, half, 0);
+            if (_world.OverlapCapsuleShapes(pos - offset, pos + offset, Radius, filter, _overlaps) == 0) break;
+            var push = Vector3.Zero;
+            foreach (var shape in _overlaps)
+            {
+                var body = shape.RigidBody;
+                if (!Jitter2.Collision.NarrowPhase.Collision(capsule, shape, Jitter2.LinearMath.JQuaternion.Identity, body.Orientation, pos, body.Position,
+                        out _, out _, out var normal, out float depth) || depth <= 0f) continue;
+                var out1 = -(Vector3)normal * (depth + Skin * 0.5f);
+                // Deepest overlap per axis direction wins; several surfaces add up.
+                push = new Vector3(Pick(push.X, out1.X), Pick(push.Y, out1.Y), Pick(push.Z, out1.Z));
+            }
+            if (push == Vector3.Zero) break;
+            pos += push;
+        }
+        return pos;
+    }
+
+    private static float Pick(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
 
     /// <summary>Standing counts when the ground is within the skin (plus a hair) below.</summary>
     private void ProbeGround(Vector3 pos, in QueryFilter filter)

@@ -167,6 +167,27 @@ public sealed partial class PhysicsWorld
         return count;
     }
 
+    /// <summary>The Jitter2 shapes (single triangles for meshes) overlapping a capsule, unsorted.</summary>
+    internal int OverlapCapsuleShapes(Vector3 point1, Vector3 point2, float radius, in QueryFilter filter, List<RigidBodyShape> into)
+    {
+        into.Clear();
+        radius = MathF.Max(1e-4f, radius);
+        CapsulePose(point1, point2, out var centre, out var orientation, out float halfLength);
+        var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+        var box = new JBoundingBox(Vector3.Min(point1, point2) - new Vector3(radius), Vector3.Max(point1, point2) + new Vector3(radius));
+        _filter = filter;
+        _candidates.Clear();
+        var sink = new ProxySink(_candidates);
+        Jitter.DynamicTree.Query(ref sink, box);
+        foreach (var proxy in _candidates)
+        {
+            if (!Accepts(proxy) || proxy is not RigidBodyShape shape) continue;
+            var body = shape.RigidBody;
+            if (NarrowPhase.Overlap(capsule, shape, orientation, body.Orientation, centre, body.Position)) into.Add(shape);
+        }
+        return into.Count;
+    }
+
     private static void CapsulePose(Vector3 point1, Vector3 point2, out Vector3 centre, out JQuaternion orientation, out float halfLength)
     {
         centre = (point1 + point2) * 0.5f;

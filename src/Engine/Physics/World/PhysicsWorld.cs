@@ -119,9 +119,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         radius = MathF.Max(1e-3f, MathF.Abs(radius));
         float length = MathF.Max(0f, MathF.Abs(height) - 2f * radius);
-        var rotation = localRotation * AxisRotation(axis);
         RigidBodyShape inner = length > 1e-5f ? new CapsuleShape(radius, length) : new SphereShape(radius);
-        return AddConvex(body, inner, localPosition, rotation, layer, trigger, owner, reuse);
+        return AddConvex(body, inner, localPosition, localRotation, layer, trigger, owner, reuse, AxisRotation(axis));
     }
 
     /// <summary>
@@ -147,6 +146,18 @@ public sealed partial class PhysicsWorld : IDisposable
             }
         }
         return info;
+    }
+
+    /// <summary>Moves a box, sphere or capsule within its body's frame (a child collider that moved).</summary>
+    public static void SetPose(ShapeInfo info, Vector3 localPosition, Quaternion localRotation)
+    {
+        foreach (var s in info.Shapes)
+        {
+            if (s is not ConvexShape c) continue;
+            c.Translation = localPosition;
+            c.Transformation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(localRotation * c.Axis));
+        }
+        info.Body.SetActivationState(true);
     }
 
     /// <summary>Takes a collider's shapes out of its body but keeps its identity for a refill.</summary>
@@ -196,10 +207,10 @@ public sealed partial class PhysicsWorld : IDisposable
     public void Dispose() => Jitter.Dispose();
 
     private ShapeInfo AddConvex(RigidBody body, RigidBodyShape inner, Vector3 localPosition, Quaternion localRotation, int layer, bool trigger,
-        object? owner, ShapeInfo? reuse)
+        object? owner, ShapeInfo? reuse, Quaternion axis = default)
     {
         var info = Prepare(body, layer, trigger, owner, reuse);
-        var shape = new ConvexShape(inner, localPosition, JMatrix.CreateFromQuaternion(Quaternion.Normalize(localRotation)), info);
+        var shape = new ConvexShape(inner, localPosition, localRotation, axis == default ? Quaternion.Identity : axis, info);
         info.Shapes.Add(shape);
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         _shapeById[shape.ShapeId] = info;

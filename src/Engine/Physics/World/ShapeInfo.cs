@@ -51,10 +51,18 @@ internal interface IShapeInfoCarrier
 /// <summary>A box, sphere or capsule placed in its body's frame (centre offset, child pose, axis).</summary>
 internal sealed class ConvexShape : TransformedShape, IShapeInfoCarrier
 {
-    public ConvexShape(RigidBodyShape inner, Jitter2.LinearMath.JVector translation, Jitter2.LinearMath.JMatrix rotation, ShapeInfo info)
-        : base(inner, translation, rotation) => Info = info;
+    public ConvexShape(RigidBodyShape inner, System.Numerics.Vector3 translation, System.Numerics.Quaternion rotation,
+        System.Numerics.Quaternion axis, ShapeInfo info)
+        : base(inner, translation, Jitter2.LinearMath.JMatrix.CreateFromQuaternion(System.Numerics.Quaternion.Normalize(rotation * axis)))
+    {
+        Axis = axis;
+        Info = info;
+    }
 
     public ShapeInfo Info { get; }
+
+    /// <summary>Turns the inner shape's own axis (capsules run along Y) onto the collider's.</summary>
+    public System.Numerics.Quaternion Axis { get; }
 }
 
 /// <summary>One triangle of a mesh collider.</summary>
