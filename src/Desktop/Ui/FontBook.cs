@@ -3,12 +3,13 @@ using Engine.Platform;
 namespace Desktop;
 
 /// <summary>
-/// The UI's two fonts (Latin and CJK) at a few sizes. Each character goes to its script's font and
+/// The UI's two fonts (Latin and CJK) at a few sizes (the nearest larger one is scaled down). Each character goes to its script's font and
 /// falls back to the other one when that font lacks it; with no font for it at all the layout draws a box.
 /// </summary>
 public sealed class FontBook
 {
-    private static readonly int[] Sizes = [24, 48, 96];
+    private static readonly int[] Sizes = [24, 48, 96, 160];
+    private static readonly int[] LatinSeed = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
 
     private readonly GlyphAtlas?[] _latin = new GlyphAtlas?[Sizes.Length];
     private readonly GlyphAtlas?[] _cjk = new GlyphAtlas?[Sizes.Length];
@@ -17,12 +18,6 @@ public sealed class FontBook
     {
         LatinPath = latinPath;
         CjkPath = cjkPath;
-        var seed = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
-        for (int i = 0; i < Sizes.Length; i++)
-        {
-            if (latinPath is not null) _latin[i] = new GlyphAtlas(latinPath, Sizes[i], seed);
-            if (cjkPath is not null) _cjk[i] = new GlyphAtlas(cjkPath, Sizes[i], []);
-        }
     }
 
     public string? LatinPath { get; }
@@ -72,8 +67,8 @@ public sealed class FontBook
     {
         int s = SizeIndex(pixelSize);
         bool cjk = FontLocator.IsCjk(cp);
-        var first = cjk ? _cjk[s] : _latin[s];
-        var second = cjk ? _latin[s] : _cjk[s];
+        var first = cjk ? Cjk(s) : Latin(s);
+        var second = cjk ? Latin(s) : Cjk(s);
         if (first is not null && !first.Lacks(cp))
         {
             if (first.Request(cp)) return first;
@@ -82,6 +77,11 @@ public sealed class FontBook
         if (second is not null && !second.Lacks(cp) && second.Request(cp)) return second;
         return null;
     }
+
+    // Atlases are made on first use, so only the sizes the UI really draws are rasterised.
+    private GlyphAtlas? Latin(int s) => LatinPath is null ? null : _latin[s] ??= new GlyphAtlas(LatinPath, Sizes[s], LatinSeed);
+
+    private GlyphAtlas? Cjk(int s) => CjkPath is null ? null : _cjk[s] ??= new GlyphAtlas(CjkPath, Sizes[s], []);
 
     public void Unload()
     {

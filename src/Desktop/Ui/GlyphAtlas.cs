@@ -58,7 +58,9 @@ public sealed class GlyphAtlas
         return g.AdvanceX != 0 ? g.AdvanceX * scale : _font.Recs[i].Width * scale;
     }
 
-    public void Draw(int cp, Vector2 at, float size, Color tint) => Raylib.DrawTextCodepoint(_font, cp, at, size, tint);
+    /// <summary>Draws on a whole pixel row so lines stay crisp (x stays exact to keep the spacing even).</summary>
+    public void Draw(int cp, Vector2 at, float size, Color tint)
+        => Raylib.DrawTextCodepoint(_font, cp, new Vector2(at.X, MathF.Round(at.Y)), size, tint);
 
     public unsafe void Refresh()
     {
