@@ -58,3 +58,17 @@ public sealed class Linker : Component
     public SceneObject? link;
     public Other? OtherComponent;
 }
+
+/// <summary>Abstract, no parameterless constructor.</summary>
+public abstract class Shape
+{
+    public int sides;
+}
+
+/// <summary>Field types level data cannot set.</summary>
+public sealed class Odd : Component
+{
+    public Dictionary<string, int> table = new();
+    public Action? action;
+    public Shape? shape;
+}

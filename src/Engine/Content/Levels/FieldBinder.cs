@@ -53,7 +53,7 @@ public static class FieldBinder
             return shared.Bind(v, v.String[SharedValues.Prefix.Length..], t, c);
         if (v.Kind == JKind.String && v.String.Contains(':')) return BindAsset(v, t, c);
         if (v.Kind == JKind.Object && IsPlainData(t)) return BindNested(v, t, c);
-        if (v.Kind == JKind.String)
+        if (v.Kind == JKind.String && !typeof(Delegate).IsAssignableFrom(t))
             return Fail(c, v, $"expected an asset id such as \"kind:name\" for a {t.Name}, found {v.Describe()}");
         return Fail(c, v, $"a field of type {t.Name} can't be set from level data");
     }

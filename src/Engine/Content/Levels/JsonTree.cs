@@ -65,6 +65,8 @@ public sealed class JNode
 
     public static JNode Parse(byte[] utf8, string file)
     {
+        // Editors on some systems start UTF-8 files with a byte-order mark; the reader does not skip it.
+        if (utf8.Length >= 3 && utf8[0] == 0xEF && utf8[1] == 0xBB && utf8[2] == 0xBF) utf8 = utf8[3..];
         var lines = new LineTable(utf8);
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions
         {
