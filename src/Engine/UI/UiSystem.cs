@@ -93,6 +93,8 @@ public sealed partial class UiSystem : EngineSystem
         foreach (var canvas in _canvases)
         {
             if (!canvas.IsActiveAndEnabled) continue;
+            // A canvas inside another one is laid out as part of it.
+            if (canvas.Transform.Parent?.Owner.GetComponentInParent<Canvas>() is not null) continue;
             float scale = ScaleOf(canvas);
             var root = new Rect(0f, 0f, ScreenWidth / scale, ScreenHeight / scale);
             var origin = canvas.Transform.Position;

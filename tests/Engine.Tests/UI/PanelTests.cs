@@ -86,4 +86,16 @@ public class PanelTests
         ui.Frame();
         Assert.Equal(new UiGraphic[] { over, under }, ui.Ui.Draws.Select(d => d.Graphic));
     }
+
+    [Fact]
+    public void ACanvasInsideAnotherCanvas_DrawsOnceAsPartOfIt()
+    {
+        var ui = new UiFixture();
+        var inner = ui.Object("Dialog", null, new Rect(0f, 0f, 100f, 100f));
+        inner.AddComponent<Canvas>();
+        inner.AddComponent<UiImage>();
+        ui.Frame();
+        var draw = Assert.Single(ui.Ui.Draws);
+        Assert.Equal(new Rect(0f, 476f, 100f, 100f), draw.Pixels);
+    }
 }
