@@ -214,6 +214,24 @@ public static class SurfaceTextures
         return c.ToTexture("skin");
     }
 
+    /// <summary>Terrain ground: grass with worn dirt paths and rock showing through, blended by noise.</summary>
+    public static TextureData TerrainSplat(int seed)
+    {
+        var grass = Grass(seed + 1);
+        var dirt = Dirt(seed + 2);
+        var rock = Stone(seed + 3);
+        var c = new Canvas(Size, Size);
+        c.Fill((u, v) =>
+        {
+            int x = Math.Min(Size - 1, (int)(u * Size)), y = Math.Min(Size - 1, (int)(v * Size));
+            Rgb At(TextureData t) { int i = (y * Size + x) * 4; return new Rgb(t.Rgba[i], t.Rgba[i + 1], t.Rgba[i + 2]); }
+            float wear = Math.Clamp((Fbm(u, v, seed, 2, 4) - 0.45f) * 6, 0, 1);
+            float stone = Math.Clamp((Fbm(u, v, seed + 9, 3, 3) - 0.62f) * 8, 0, 1);
+            return Mix(Mix(At(grass), At(dirt), wear), At(rock), stone);
+        });
+        return c.ToTexture("terrain_splat");
+    }
+
     /// <summary>Sky dome gradient: deep blue overhead to a pale horizon (v = 0.75), hazy ground colour below.</summary>
     public static TextureData Sky(int seed)
     {

@@ -25,6 +25,7 @@ public static class TextureCatalog
         Surface("camouflage", SurfaceTextures.Camouflage);
         Surface("skin", SurfaceTextures.Skin);
         Surface("sky", SurfaceTextures.Sky);
+        Surface("terrain_splat", SurfaceTextures.TerrainSplat);
         m["crosshair_arm"] = UiTextures.CrosshairArm;
         m["pain_overlay"] = UiTextures.PainOverlay;
         m["health_fill"] = UiTextures.HealthFill;
