@@ -14,6 +14,7 @@ public static class Program
             case "ui": return UiBench.Run(rest);
             case "load": return LoadBench.Run(rest);
             case "physics": return PhysicsBench.Run(rest);
+            case "play": return PlayBench.Run(rest);
             default:
                 Console.Error.WriteLine("usage: bench <core|content|ui|physics|render|load|play> [args]");
                 return 2;

@@ -32,5 +32,14 @@ public static class PlayerRig
     }
 
     /// <summary>Whether any clip plays on the object's animation player.</summary>
-    public static bool AnyClipPlaying(SceneObject o) => o.GetComponent<Animation>()?.IsPlaying() ?? false;
+    public static bool AnyClipPlaying(SceneObject o)
+    {
+        var anim = o.GetComponent<Animation>();
+        if (anim == null) return false;
+        // Indexed, not foreach: enumerating the read-only list interface would allocate every frame.
+        var states = anim.States;
+        for (int i = 0; i < states.Count; i++)
+            if (states[i].IsPlaying) return true;
+        return false;
+    }
 }

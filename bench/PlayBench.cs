@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Content;
+using Engine.Core;
+using Engine.Physics;
+
+namespace Bench;
+
+/// <summary>
+/// Steady play: a level (default the sandbox) headless, the player walking in a loop of forward,
+/// strafe and backward legs while looking around, 10 s at 60 frames a second after a 3 s warm-up.
+/// Reports the median frame time and the bytes allocated per frame on the game's thread.
+/// </summary>
+internal static class PlayBench
+{
+    public static int Run(string[] args)
+    {
+        string scene = args.Length > 0 ? args[0] : "sandbox";
+        string dir = args.Length > 1 ? args[1] : ContentFolder.Find() ?? "content";
+        var runtime = new Runtime(new RuntimeOptions { Seed = 5 });
+        PhysicsSystem.Install(runtime);
+        new LevelContent(dir, Assets.Shared).Register(runtime.Scenes);
+        runtime.Scenes.LoadNow(scene);
+        if (runtime.Scene.FindWithTag("Player") is null)
+        {
+            Console.Error.WriteLine($"play: scene '{scene}' has no player");
+            return 1;
+        }
+
+        const float dt = 1f / 60f;
+        const int warmup = 180, frames = 600;
+        for (int f = 0; f < warmup; f++) Frame(runtime, f, dt);
+
+        var times = new List<double>(frames);
+        var sw = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < frames; f++)
+        {
+            sw.Restart();
+            Frame(runtime, warmup + f, dt);
+            sw.Stop();
+            times.Add(sw.Elapsed.TotalMilliseconds * 1000.0);
+        }
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        if (runtime.FailureCount > 0) Console.Error.WriteLine($"play: {runtime.FailureCount} component failure(s)");
+        Console.WriteLine($"play_frame_us: {Stats.F(Stats.Median(times))}");
+        Console.WriteLine($"play_alloc_bytes_per_frame: {Stats.F((after - before) / (double)frames)}");
+        return runtime.FailureCount > 0 ? 1 : 0;
+    }
+
+    /// <summary>Two-second legs: forward, right, backward, left; the view sweeps left and right.</summary>
+    static void Frame(Runtime runtime, int frame, float dt)
+    {
+        int leg = frame / 120 % 4;
+        var move = leg switch { 0 => new Vector2(0f, 1f), 1 => new Vector2(1f, 0f), 2 => new Vector2(0f, -1f), _ => new Vector2(-1f, 0f) };
+        var look = new Vector2(MathF.Sin(frame * 0.05f) * 0.6f, MathF.Cos(frame * 0.03f) * 0.1f);
+        runtime.Controls.SetStick("Joystick", move);
+        runtime.Controls.SetStick("TouchPad", look);
+        runtime.RunFrame(dt);
+    }
+}
