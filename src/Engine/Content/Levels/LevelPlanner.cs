@@ -308,42 +308,7 @@ public sealed class LevelPlanner : IReferenceResolver
 
     // References -----------------------------------------------------------------------------
 
-    public PlanNode? ResolvePath(Scope scope, string path, out string? error)
-    {
-        error = null;
-        var parts = path.Split('/');
-        int i = 0;
-        PlanNode? at;
-        if (scope.Roots is not null)
-        {
-            if (path.Length == 0) { error = "an object path can't be empty"; return null; }
-            at = Pick(scope.Roots, parts[0], "", ref error);
-            i = 1;
-        }
-        else
-        {
-            at = scope.Root;
-            if (at is null) { error = "the template this path belongs to failed to load"; return null; }
-            if (path is "" or ".") return at;
-            if (parts[0] == ".") i = 1;
-        }
-        for (; at is not null && i < parts.Length; i++)
-            at = Pick(at.Children, parts[i], at.Path, ref error);
-        return at;
-    }
-
-    static PlanNode? Pick(List<PlanNode> among, string name, string under, ref string? error)
-    {
-        PlanNode? found = null;
-        int count = 0;
-        foreach (var n in among)
-            if (n.Name == name) { found ??= n; count++; }
-        if (count == 1) return found;
-        string place = under.Length == 0 ? "at the top level" : $"under '{under}'";
-        error = count == 0 ? $"no object named '{name}' {place}"
-            : $"the path is ambiguous: {count} objects named '{name}' {place}; give them different names";
-        return null;
-    }
+    public PlanNode? ResolvePath(Scope scope, string path, out string? error) => PlanPaths.Resolve(scope, path, out error);
 
     public PlanNode? ResolveTemplate(string name, out string? error)
     {
