@@ -101,4 +101,11 @@ public class TextureTests
         var e = Assert.Throws<KeyNotFoundException>(() => new Assets().Texture("texture:marble"));
         Assert.Contains("texture:marble", e.Message);
     }
+
+    [Fact]
+    public void CatalogueNames_AreSafeFileNames()
+    {
+        foreach (var name in TextureCatalog.Names.Concat(Engine.Content.Sounds.SoundCatalog.Names))
+            Assert.Matches("^[a-z0-9_]+$", name);
+    }
 }

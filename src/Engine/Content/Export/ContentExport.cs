@@ -7,17 +7,12 @@ namespace Engine.Content.Export;
 public static class ContentExport
 {
     /// <summary>One PNG per named texture; returns the number written.</summary>
-    public static int Textures(string dir)
-    {
-        Directory.CreateDirectory(dir);
-        int n = 0;
-        foreach (var name in TextureCatalog.Names.OrderBy(s => s, StringComparer.Ordinal))
-        {
-            PngWriter.Write(TextureCatalog.Make(name), Path.Combine(dir, name + ".png"));
-            n++;
-        }
-        return n;
-    }
+    public static int Textures(string dir) =>
+        WriteAll(dir, TextureCatalog.Names, ".png", (name, path) => PngWriter.Write(TextureCatalog.Make(name), path));
+
+    /// <summary>One 16-bit WAV per named sound; returns the number written.</summary>
+    public static int Sounds(string dir) =>
+        WriteAll(dir, SoundCatalog.Names, ".wav", (name, path) => WavWriter.Write(SoundCatalog.Make(name), path));
 
     /// <summary>Every named texture on one PNG sheet, in name order.</summary>
     public static void TextureSheet(string path)
@@ -28,14 +23,14 @@ public static class ContentExport
         PngWriter.Write(ContactSheet.Make(pics), path);
     }
 
-    /// <summary>One 16-bit WAV per named sound; returns the number written.</summary>
-    public static int Sounds(string dir)
+    // Names are our own catalogue keys (letters, digits, '_'), so they are safe as file names.
+    private static int WriteAll(string dir, IEnumerable<string> names, string extension, Action<string, string> write)
     {
         Directory.CreateDirectory(dir);
         int n = 0;
-        foreach (var name in SoundCatalog.Names.OrderBy(s => s, StringComparer.Ordinal))
+        foreach (var name in names.OrderBy(s => s, StringComparer.Ordinal))
         {
-            WavWriter.Write(SoundCatalog.Make(name), Path.Combine(dir, name + ".wav"));
+            write(name, Path.Combine(dir, name + extension));
             n++;
         }
         return n;
