@@ -49,6 +49,9 @@ public sealed class DefaultTouchControls : Component
 
     public Color LabelColor { get; set; } = new(1f, 1f, 1f, 0.85f);
 
+    /// <summary>The dark disc behind a plain ring, so it reads on bright scenery.</summary>
+    public Color Backing { get; set; } = new(0f, 0f, 0f, 0.22f);
+
     protected internal override void OnCreate()
     {
         if (Owner.GetComponent<PlayControls>() is null) Owner.AddComponent<PlayControls>();
@@ -67,6 +70,7 @@ public sealed class DefaultTouchControls : Component
 
         var stick = scene.CreateObject("Joystick", Transform);
         Place(stick.AddComponent<UiRect>(), Vector2.Zero, new Vector2(150f, 150f), 220f);
+        if (JoystickBase is null) AddBacking(stick);
         var stickImage = stick.AddComponent<UiImage>();
         stickImage.Sprite = JoystickBase ?? UiSprites.Ring;
         stickImage.Color = JoystickBase is null ? Tint : Color.White;
@@ -83,9 +87,11 @@ public sealed class DefaultTouchControls : Component
         {
             var b = scene.CreateObject(control, Transform);
             Place(b.AddComponent<UiRect>(), anchor, position, size);
+            var icon = IconFor(control);
+            if (icon is null) AddBacking(b);
             var ring = b.AddComponent<UiImage>();
             b.AddComponent<UiButton>().Control = control;
-            if (IconFor(control) is { } icon)
+            if (icon is not null)
             {
                 ring.Sprite = icon;
                 continue;
@@ -99,6 +105,13 @@ public sealed class DefaultTouchControls : Component
             text.Wrap = false;
             text.Color = LabelColor;
         }
+    }
+
+    private void AddBacking(SceneObject o)
+    {
+        var disc = o.AddComponent<UiImage>();
+        disc.Sprite = UiSprites.Disc;
+        disc.Color = Backing;
     }
 
     private TextureData? IconFor(string control) => control switch

@@ -32,6 +32,8 @@ public class TouchControlsTests
         Assert.Same(icon, fire.GetComponent<UiImage>()!.Sprite);
         Assert.Equal(0, fire.Transform.ChildCount);
         var jump = ui.World.Scene.Objects.Single(o => o.GetComponent<UiButton>() is { Control: "Jump" });
-        Assert.Same(UiSprites.Ring, jump.GetComponent<UiImage>()!.Sprite);
+        var jumpImages = new List<UiImage>();
+        jump.GetComponents(jumpImages);
+        Assert.Equal(new[] { UiSprites.Disc, UiSprites.Ring }, jumpImages.Select(i => i.Sprite));
     }
 }
