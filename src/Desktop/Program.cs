@@ -14,6 +14,7 @@ public static class Program
     private const string ToolUsage = """
         content tools (each runs alone and exits):
           --check-content [DIR]   check every scene and template of DIR (default: content); non-zero exit on any problem
+          --list-components       every component a level file may name, with its fields and how to write them
           --export-sounds DIR     write every generated sound as WAV
           --export-textures DIR   write every generated texture as PNG
           --texture-sheet FILE    write a contact sheet of the textures
@@ -128,6 +129,9 @@ public static class Program
                 case "--check-content":
                     string dir = i + 1 < args.Length && !args[i + 1].StartsWith('-') ? args[++i] : ContentFolder.Find() ?? ContentFolder.Name;
                     return ContentCheck.Run(dir, Console.Out, Assets.Shared);
+                case "--list-components":
+                    ComponentCatalog.Write(Console.Out);
+                    return 0;
                 case "--export-sounds" when i + 1 < args.Length:
                     Console.WriteLine($"wrote {ContentExport.Sounds(args[++i])} sounds");
                     return 0;
