@@ -133,11 +133,13 @@ public sealed class Animation : Component
 
     public bool IsPlaying(string name) => this[name]?.IsPlaying == true;
 
-    protected internal override void OnEnable()
-    {
-        var system = Runtime.GetSystem<AnimationSystem>() ?? Runtime.AddSystem(new AnimationSystem());
-        system.Add(this);
-    }
+    // The system is made at creation (which never runs inside a system's own callbacks), so enabling
+    // an object from a physics callback cannot change the runtime's system list while it is walked.
+    protected internal override void OnCreate() => System();
+
+    protected internal override void OnEnable() => System().Add(this);
+
+    private AnimationSystem System() => Runtime.GetSystem<AnimationSystem>() ?? Runtime.AddSystem(new AnimationSystem());
 
     protected internal override void OnDisable() => Runtime.GetSystem<AnimationSystem>()?.Remove(this);
 

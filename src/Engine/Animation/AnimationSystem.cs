@@ -5,7 +5,7 @@ namespace Engine.Animation;
 /// <summary>
 /// Samples every active <see cref="Animation"/> once a frame, after the frame ticks and before
 /// the late ticks, advancing clips by the scaled frame time (nothing moves at time scale 0).
-/// Added by the first Animation that is enabled, or up front with Runtime.AddSystem.
+/// Made by the first Animation created, or up front with Runtime.AddSystem.
 /// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
