@@ -29,6 +29,8 @@ public class ValidationTests
         { """{ "template": "crate", "overrides": [ { "path": "Lid/Knob" } ] }""", "scenes/main.json", "Crate", "path", "no object named 'Knob' under 'Crate/Lid'" },
         { """{ "template": "crate", "overrides": [ { "path": "Lid", "name": "Top" } ] }""", "scenes/main.json", "Crate", "name", "unknown key \"name\" in an override" },
         { """{ "template": "badcrate" }""", "templates/badcrate.json", "BadCrate", "Other.value", "expected a number" },
+        { """{ "name": "A", "components": [ { "type": "Everything", "prefab": "template:badcrate" } ] }""", "templates/badcrate.json", "BadCrate", "Other.value", "expected a number" },
+        { """{ "name": "A", "components": [ { "type": "Everything", "prefab": "template:crate/Knob" } ] }""", "scenes/main.json", "A", "Everything.prefab", "no object named 'Knob' under 'Crate'" },
     };
 
     static LevelFixture Broken(string objects)
