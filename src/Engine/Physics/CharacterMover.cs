@@ -122,7 +122,10 @@ public sealed class CharacterMover : Collider
 
     internal Vector3 CentreFromTransform() => Transform.Position + Center;
 
-    internal void Attach(PhysicsWorld world, RigidBody body) => _mover = new CapsuleMover(world, body);
+    internal void Attach(PhysicsWorld world, RigidBody body) => _mover = new CapsuleMover(world, body) { Exclude = IsOwnPart };
+
+    /// <summary>Colliders on this object and below it (hit boxes of its limbs) never block it.</summary>
+    private bool IsOwnPart(ShapeInfo info) => info.Owner is Collider c && c.Transform.IsChildOf(Transform);
 
     internal override Vector3 LocalHalfExtents => new(_radius, MathF.Max(_height * 0.5f, _radius), _radius);
 

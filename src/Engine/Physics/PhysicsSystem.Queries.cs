@@ -7,7 +7,8 @@ namespace Engine.Physics;
 // Queries for game code. Each takes a layer mask (default: every layer but 2, which does not
 // take rays) and hits triggers unless told otherwise. Directions need not be normalised; a
 // zero direction hits nothing. Rays and casts skip colliders they start inside.
-// `ignore` skips every collider on that object and below it (an enemy's own parts).
+// `ignore` skips every collider on that object and below it (an enemy's own parts, the
+// player's own capsule).
 public sealed partial class PhysicsSystem
 {
     /// <summary>Layer 2 does not take rays.</summary>
@@ -75,23 +76,32 @@ public sealed partial class PhysicsSystem
         CapsuleCast(point1, point2, radius, direction, out _, maxDistance, layerMask, hitTriggers, ignore);
 
     /// <summary>Colliders touching the sphere, each once, in creation order.</summary>
-    public int OverlapSphere(Vector3 centre, float radius, List<Collider> into, int layerMask = AllLayers, bool hitTriggers = true)
+    public int OverlapSphere(Vector3 centre, float radius, List<Collider> into, int layerMask = AllLayers, bool hitTriggers = true, Transform? ignore = null)
     {
-        World.OverlapSphere(centre, radius, Filter(layerMask, hitTriggers, null), _shapeScratch);
+        World.OverlapSphere(centre, radius, Filter(layerMask, hitTriggers, ignore), _shapeScratch);
         return Colliders(_shapeScratch, into);
     }
 
-    public int OverlapCapsule(Vector3 point1, Vector3 point2, float radius, List<Collider> into, int layerMask = AllLayers, bool hitTriggers = true)
+    public int OverlapCapsule(Vector3 point1, Vector3 point2, float radius, List<Collider> into, int layerMask = AllLayers, bool hitTriggers = true,
+        Transform? ignore = null)
     {
-        World.OverlapCapsule(point1, point2, radius, Filter(layerMask, hitTriggers, null), _shapeScratch);
+        World.OverlapCapsule(point1, point2, radius, Filter(layerMask, hitTriggers, ignore), _shapeScratch);
         return Colliders(_shapeScratch, into);
     }
 
-    public bool CheckSphere(Vector3 centre, float radius, int layerMask = AllLayers, bool hitTriggers = true) =>
-        World.CheckSphere(centre, radius, Filter(layerMask, hitTriggers, null));
+    public bool CheckSphere(Vector3 centre, float radius, int layerMask = AllLayers, bool hitTriggers = true, Transform? ignore = null)
+    {
+        bool found = World.CheckSphere(centre, radius, Filter(layerMask, hitTriggers, ignore));
+        _ignoreRoot = null;
+        return found;
+    }
 
-    public bool CheckCapsule(Vector3 point1, Vector3 point2, float radius, int layerMask = AllLayers, bool hitTriggers = true) =>
-        World.CheckCapsule(point1, point2, radius, Filter(layerMask, hitTriggers, null));
+    public bool CheckCapsule(Vector3 point1, Vector3 point2, float radius, int layerMask = AllLayers, bool hitTriggers = true, Transform? ignore = null)
+    {
+        bool found = World.CheckCapsule(point1, point2, radius, Filter(layerMask, hitTriggers, ignore));
+        _ignoreRoot = null;
+        return found;
+    }
 
     private QueryFilter Filter(int mask, bool hitTriggers, Transform? ignore)
     {
@@ -116,8 +126,9 @@ public sealed partial class PhysicsSystem
         return false;
     }
 
-    private static int Colliders(List<ShapeInfo> shapes, List<Collider> into)
+    private int Colliders(List<ShapeInfo> shapes, List<Collider> into)
     {
+        _ignoreRoot = null;
         into.Clear();
         foreach (var s in shapes)
             if (s.Owner is Collider c) into.Add(c);

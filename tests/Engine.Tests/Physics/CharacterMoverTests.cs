@@ -75,6 +75,17 @@ public class CharacterMoverTests
     }
 
     [Fact]
+    public void Mover_IsNotBlockedByColliderOnItsOwnLimbs()
+    {
+        var (s, m) = Walker(new Vector3(0, 0.05f, 0));
+        var head = s.Sphere("Head", new Vector3(0.5f, 1.7f, 0), 0.25f, layer: 13);
+        head.Transform.SetParent(m.Transform);
+        Walk(s, m, new Vector3(2, 0, 0), 25);
+        Assert.True(m.Transform.Position.X > 0.9f);
+        Assert.Equal(m.Transform.Position.X + 0.5f, head.Transform.Position.X, 3);
+    }
+
+    [Fact]
     public void Mover_FallsUntilGrounded()
     {
         var (s, m) = Walker(new Vector3(0, 3f, 0));

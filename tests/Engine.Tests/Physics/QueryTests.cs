@@ -154,6 +154,10 @@ public class QueryTests
         s.Flush();
         Assert.True(s.Physics.Raycast(new Vector3(0, 0, 0), Vector3.UnitX, out var hit, 50f, ignore: enemy.Transform));
         Assert.Equal("Near", hit.Name);
+        Assert.True(s.Physics.CheckSphere(new Vector3(2.5f, 0, 0), 0.6f));
+        Assert.False(s.Physics.CheckSphere(new Vector3(2.5f, 0, 0), 0.6f, ignore: enemy.Transform));
+        Assert.True(s.Physics.Raycast(new Vector3(0, 0, 0), Vector3.UnitX, out hit, 50f));
+        Assert.Equal("Enemy", hit.Name); // the ignore lasts one query
     }
 
     [Fact]

@@ -49,6 +49,9 @@ public sealed class CapsuleMover
 
     public int Layer { get; set; }
 
+    /// <summary>Colliders to pass through (the character's own limbs).</summary>
+    public Predicate<ShapeInfo>? Exclude { get; set; }
+
     public bool Grounded { get; private set; }
 
     public Vector3 GroundNormal { get; private set; }
@@ -65,7 +68,7 @@ public sealed class CapsuleMover
         GroundNormal = Vector3.Zero;
         if (!float.IsFinite(displacement.X) || !float.IsFinite(displacement.Y) || !float.IsFinite(displacement.Z)) return centre;
 
-        var filter = new QueryFilter(_world.Layers.CollisionMask(Layer), hitTriggers: false, ignoreBody: Body);
+        var filter = new QueryFilter(_world.Layers.CollisionMask(Layer), hitTriggers: false, ignoreBody: Body, exclude: Exclude);
         var horizontal = new Vector3(displacement.X, 0, displacement.Z);
         float vertical = displacement.Y;
         var pos = Depenetrate(centre, filter);

@@ -204,7 +204,19 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal static ShapeInfo? InfoOf(object? proxy) => (proxy as IShapeInfoCarrier)?.Info;
 
-    public void Dispose() => Jitter.Dispose();
+    /// <summary>Frees Jitter2's native memory (about 3 MB per world).</summary>
+    public void Dispose()
+    {
+        if (!Jitter.IsDisposed) Jitter.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    // Runtimes are dropped without disposing their systems (tests make hundreds): free the
+    // native memory when the world is collected.
+    ~PhysicsWorld()
+    {
+        if (!Jitter.IsDisposed) Jitter.Dispose();
+    }
 
     private ShapeInfo AddConvex(RigidBody body, RigidBodyShape inner, Vector3 localPosition, Quaternion localRotation, int layer, bool trigger,
         object? owner, ShapeInfo? reuse, Quaternion axis = default)
