@@ -16,8 +16,11 @@ public sealed record ContentProblem(string File, int Line, string ObjectPath, st
     }
 }
 
-/// <summary>Thrown when content is refused; carries every problem found, not just the first.</summary>
-public sealed class ContentException : Exception
+/// <summary>
+/// Thrown when content is refused; carries every problem found, not just the first. An invalid
+/// operation (loading content that is broken), so the program reports it like other start-up errors.
+/// </summary>
+public sealed class ContentException : InvalidOperationException
 {
     public ContentException(IReadOnlyList<ContentProblem> problems)
         : base(Summary(problems)) => Problems = problems;
