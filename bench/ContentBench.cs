@@ -29,6 +29,10 @@ internal static class ContentBench
         }
         Console.WriteLine($"all      {ids.Count,4} assets  {Stats.F(total.Elapsed.TotalMilliseconds),8} ms (one thread, cold)");
         Console.WriteLine("slowest: " + string.Join(", ", slowest.OrderByDescending(x => x.Ms).Take(8).Select(x => $"{x.Id} {Stats.F(x.Ms)} ms")));
+        var warm = new Assets();
+        var sw2 = Stopwatch.StartNew();
+        foreach (var id in ids) warm.Resolve(id);
+        Console.WriteLine($"all      {ids.Count,4} assets  {Stats.F(sw2.Elapsed.TotalMilliseconds),8} ms (one thread, code already compiled)");
         var parallel = new Assets();
         var sp = Stopwatch.StartNew();
         parallel.Warm(ids);

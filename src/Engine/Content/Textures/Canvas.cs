@@ -54,16 +54,29 @@ public sealed class Canvas
         _px[i + 3] = a * 255;
     }
 
-    /// <summary>Fills a shape given as a signed distance in pixels, with a one-pixel soft edge, inside a rectangle of interest.</summary>
+    /// <summary>
+    /// Fills a shape given as a signed distance in pixels, with a one-pixel soft edge, inside a
+    /// rectangle of interest. The canvas is walked in 8×8 blocks and a block whose centre lies
+    /// well outside the shape is skipped (distances may stretch by up to 1.5 per pixel).
+    /// </summary>
     public void Shape(Func<Vector2, float> sdf, Rgb c, float alpha = 1, int x0 = 0, int y0 = 0, int x1 = -1, int y1 = -1)
     {
+        const int block = 8;
+        const float skip = 4 * 1.4143f * 1.5f + 1;
         if (x1 < 0) x1 = Width;
         if (y1 < 0) y1 = Height;
-        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
-            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+        x0 = Math.Max(0, x0); y0 = Math.Max(0, y0); x1 = Math.Min(Width, x1); y1 = Math.Min(Height, y1);
+        for (int by = y0; by < y1; by += block)
+            for (int bx = x0; bx < x1; bx += block)
             {
-                float d = sdf(new Vector2(x + 0.5f, y + 0.5f));
-                Blend(x, y, c, Math.Clamp(0.5f - d, 0, 1) * alpha);
+                int ex = Math.Min(x1, bx + block), ey = Math.Min(y1, by + block);
+                if (sdf(new Vector2((bx + ex) * 0.5f, (by + ey) * 0.5f)) > skip) continue;
+                for (int y = by; y < ey; y++)
+                    for (int x = bx; x < ex; x++)
+                    {
+                        float d = sdf(new Vector2(x + 0.5f, y + 0.5f));
+                        Blend(x, y, c, Math.Clamp(0.5f - d, 0, 1) * alpha);
+                    }
             }
     }
 

@@ -47,7 +47,8 @@ public static class DecalTextures
                     var tip = o + len * new Vector2(MathF.Cos(a), MathF.Sin(a));
                     c.Shape(p => Sdf.Line(p, o, tip, 0.6f), Palette.UiLight, 0.9f);
                 }
-                c.Shape(p => Sdf.Ring(p, o, 9 + rng.Range(-2, 2), 0.6f), Palette.UiLight, 0.8f);
+                float ring = 9 + rng.Range(-2, 2);
+                c.Shape(p => Sdf.Ring(p, o, ring, 0.6f), Palette.UiLight, 0.8f);
                 c.Shape(p => Sdf.Circle(p, o, 3), Palette.UiLight, 0.9f);
                 break;
             case "stone":
