@@ -28,6 +28,8 @@ public static class AudioOut
     private static readonly List<Voice> Stale = new();
     private static long _frame;
     private static bool _initTried;
+    private static long _started;
+    private static Engine.Platform.Log? _log;
 
     public static bool DeviceReady { get; private set; }
 
@@ -41,7 +43,9 @@ public static class AudioOut
         _initTried = true;
         Raylib.InitAudioDevice();
         DeviceReady = Raylib.IsAudioDeviceReady();
+        _log = runtime.Log;
         if (!DeviceReady) runtime.Log.Warn("audio: no playback device, the game runs silently");
+        else runtime.Log.Info("audio: playback device ready");
     }
 
     public static void Update(Runtime runtime)
@@ -63,6 +67,7 @@ public static class AudioOut
     public static void Shutdown()
     {
         if (!DeviceReady) return;
+        _log?.Info($"audio: {_started} sounds played from {Bank.ClipCount} clips");
         foreach (var p in Live.Values) Raylib.StopSound(p.Sound);
         Live.Clear();
         Bank.UnloadAll();
@@ -93,6 +98,7 @@ public static class AudioOut
             Live.Add(v, p);
             Apply(v, p.Sound);
             Raylib.PlaySound(sound);
+            _started++;
         }
         p.Seen = _frame;
         Apply(v, p.Sound);

@@ -9,6 +9,10 @@ internal static class ProgramProcess
     public sealed record Result(int ExitCode, string Output);
 
     public static Process Start(string? display, string workDir, StringBuilder output, params string[] args)
+        => StartWith(null, display, workDir, output, args);
+
+    /// <summary>As <see cref="Start"/>, with extra environment variables for the program.</summary>
+    public static Process StartWith(IReadOnlyDictionary<string, string>? environment, string? display, string workDir, StringBuilder output, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "OutpostStrike.dll");
         if (!File.Exists(dll)) throw new FileNotFoundException("the program is not built beside the tests", dll);
@@ -23,6 +27,8 @@ internal static class ProgramProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display is null) psi.Environment.Remove("DISPLAY");
         else psi.Environment["DISPLAY"] = display;
+        if (environment is not null)
+            foreach (var (name, value) in environment) psi.Environment[name] = value;
         var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
         p.ErrorDataReceived += (_, e) => { if (e.Data is not null && !e.Data.StartsWith("ALSA", StringComparison.Ordinal)) lock (output) output.AppendLine(e.Data); };
@@ -32,9 +38,12 @@ internal static class ProgramProcess
     }
 
     public static Result Run(string? display, string workDir, params string[] args)
+        => RunWith(null, display, workDir, args);
+
+    public static Result RunWith(IReadOnlyDictionary<string, string>? environment, string? display, string workDir, params string[] args)
     {
         var output = new StringBuilder();
-        using var p = Start(display, workDir, output, args);
+        using var p = StartWith(environment, display, workDir, output, args);
         if (!p.WaitForExit(180_000))
         {
             p.Kill(entireProcessTree: true);
