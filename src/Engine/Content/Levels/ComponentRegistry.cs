@@ -63,14 +63,8 @@ public sealed class ComponentRegistry
             error = $"component name \"{name}\" is ambiguous: write one of {string.Join(", ", list.Select(x => x.FullName))}";
             return null;
         }
-        error = $"unknown component \"{name}\"" + Suggest(name);
+        error = $"unknown component \"{name}\"" + DidYouMean.For(name, byName.Keys.Where(k => !k.Contains('.')));
         return null;
-    }
-
-    string Suggest(string name)
-    {
-        var close = byName.Keys.Where(k => !k.Contains('.') && string.Equals(k, name, StringComparison.OrdinalIgnoreCase)).FirstOrDefault();
-        return close is null ? "" : $" (did you mean \"{close}\"?)";
     }
 
     static IEnumerable<Type> LoadableTypes(Assembly asm)

@@ -182,7 +182,8 @@ public sealed class LevelPlanner : IReferenceResolver
         if (e["tag"] is { } tag)
         {
             if (tag.Kind == JKind.String && tags.IsTag(tag.String)) node.Tag = tag.String;
-            else Problems.Add(file, tag.Line, node.Path, "tag", $"tag {tag.Describe()} is not in the tag list ({TagsAndLayers.FileName})");
+            else Problems.Add(file, tag.Line, node.Path, "tag", $"tag {tag.Describe()} is not in the tag list ({TagsAndLayers.FileName})"
+                + (tag.Kind == JKind.String ? DidYouMean.For(tag.String, tags.Tags) : ""));
         }
         if (e["layer"] is { } layer)
         {
@@ -268,18 +269,11 @@ public sealed class LevelPlanner : IReferenceResolver
             }
             if (slot is null)
             {
-                Problems.Add(file, v.Line, node.Path, field, $"{type.Name} has no public field \"{key}\"" + SuggestField(type, key));
+                Problems.Add(file, v.Line, node.Path, field, $"{type.Name} has no public field \"{key}\"" + DidYouMean.For(key, Engine.Core.ComponentMembers.Of(type).Select(m => m.Name)));
                 continue;
             }
             pc.Write(new PlanField(slot, v, scope, file));
         }
-    }
-
-    static string SuggestField(Type type, string key)
-    {
-        foreach (var m in Engine.Core.ComponentMembers.Of(type))
-            if (string.Equals(m.Name, key, StringComparison.OrdinalIgnoreCase)) return $" (did you mean \"{m.Name}\"?)";
-        return "";
     }
 
     string Name(JNode? n, JNode entry, string file, string where)

@@ -38,7 +38,7 @@ public static class PlanPaths
             if (n.Name == name) { found ??= n; count++; }
         if (count == 1) return found;
         string place = under.Length == 0 ? "at the top level" : $"under '{under}'";
-        error = count == 0 ? $"no object named '{name}' {place}"
+        error = count == 0 ? $"no object named '{name}' {place}" + DidYouMean.For(name, among.Select(n => n.Name))
             : $"the path is ambiguous: {count} objects named '{name}' {place}; give them different names";
         return null;
     }

@@ -59,7 +59,7 @@ public sealed class TemplateLibrary : ITemplateSource
         string path = Path.Combine(dir, Folder, name + ".json");
         if (!System.IO.File.Exists(path))
         {
-            e.SourceError = $"unknown template \"{name}\" (no {e.File})";
+            e.SourceError = $"unknown template \"{name}\" (no {e.File})" + DidYouMean.For(name, Names());
             return e;
         }
         try { e.Source = JNode.Parse(System.IO.File.ReadAllBytes(path), e.File); }
