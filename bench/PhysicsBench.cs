@@ -33,7 +33,9 @@ internal static class PhysicsBench
     public static int Run(string[] args)
     {
         var runtime = new Runtime();
-        var physics = PhysicsSystem.Install(runtime);
+        // "single" steps on one thread in deterministic mode (as the tests do).
+        bool single = args.Contains("single");
+        var physics = PhysicsSystem.Install(runtime, new PhysicsOptions { Deterministic = single });
         runtime.Scenes.Add("bench", 0, Build);
         runtime.Scenes.LoadNow("bench");
         runtime.FlushPending();
@@ -41,16 +43,21 @@ internal static class PhysicsBench
 
         for (int i = 0; i < 200; i++) physics.PhysicsStep(dt);
         var steps = new List<double>();
-        long allocated = 0;
+        long allocatedActive = 0;
         for (int i = 0; i < 300; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             physics.PhysicsStep(dt);
             long t1 = Stopwatch.GetTimestamp();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            allocatedActive += GC.GetAllocatedBytesForCurrentThread() - before;
             steps.Add((t1 - t0) * 1e6 / Stopwatch.Frequency);
         }
+        // Steady play: the pile has settled, pools and Jitter2's arbiter store have grown to size.
+        for (int i = 0; i < 300; i++) physics.PhysicsStep(dt);
+        long steadyBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) physics.PhysicsStep(dt);
+        double steadyAlloc = (GC.GetAllocatedBytesForCurrentThread() - steadyBefore) / 300.0;
         int awake = 0;
         foreach (var b in physics.World.Jitter.RigidBodies)
             if (b.IsActive) awake++;
@@ -77,9 +84,23 @@ internal static class PhysicsBench
                     null, null, out _, out _, out _, out _, out _);
             });
 
+        var hitList = new List<RaycastHit>();
+        var overlapList = new List<Collider>();
+        long queryBefore = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var r in rays)
+        {
+            physics.Raycast(r.Origin, r.Direction, out _, 60f);
+            physics.RaycastAll(r.Origin, r.Direction, hitList, 60f);
+            physics.SphereCast(r.Origin, 0.2f, r.Direction, out _, 30f);
+            physics.OverlapSphere(r.Origin, 1.5f, overlapList);
+        }
+        double queryAlloc = (GC.GetAllocatedBytesForCurrentThread() - queryBefore) / (double)rays.Length;
+
         Console.WriteLine($"bodies: {Bodies} + mesh floor of {FloorTriangles} triangles, awake after the run: {awake}");
         Console.WriteLine($"threads: {(physics.World.MultiThreaded ? "Jitter2 workers" : "one")}");
-        Console.WriteLine($"physics_alloc_bytes_per_step: {Stats.F((double)allocated / steps.Count)}");
+        Console.WriteLine($"alloc bytes per step while settling (pools growing): {Stats.F((double)allocatedActive / steps.Count)}");
+        Console.WriteLine($"physics_alloc_bytes_per_step: {Stats.F(steadyAlloc)}");
+        Console.WriteLine($"query_alloc_bytes (ray + ray-all + sphere cast + sphere overlap): {Stats.F(queryAlloc)}");
         Console.WriteLine($"ray hits ours/raw: {hitsOurs}/{hitsRaw}, ray_us ours {Stats.F(ours / Queries)} raw {Stats.F(raw / Queries)}");
         Console.WriteLine($"sweep hits ours/raw: {sweepHitsOurs}/{sweepHitsRaw}, sweep_us ours {Stats.F(oursSweep / Queries)} raw {Stats.F(rawSweep / Queries)}");
         Console.WriteLine($"physics_step_us: {Stats.F(Stats.Median(steps))}");
