@@ -7,7 +7,8 @@ namespace Engine.UI;
 /// A button. While a pointer holds it (and is over it) it holds the touch control named
 /// <see cref="Control"/>, so "Fire" on screen is the same as the Fire binding. A release over it is
 /// a click: <see cref="Clicked"/> runs and, when level data names one, the message
-/// <see cref="Method"/> goes to <see cref="Target"/> (with <see cref="Argument"/> when set).
+/// <see cref="Method"/> goes to <see cref="Target"/> (the button's own object when unset), with
+/// <see cref="Argument"/> when set.
 /// Transparent buttons take presses like any other: only the rect counts.
 /// </summary>
 public sealed class UiButton : UiPointerTarget
@@ -66,7 +67,9 @@ public sealed class UiButton : UiPointerTarget
         ClickCount++;
         Clicked?.Invoke(this);
         if (Method.Length == 0) return;
-        var target = Target.IsAlive() ? Target : Owner;
+        // A bound target that has been destroyed gets nothing (the message is not redirected).
+        if (Target is not null && !Target.IsAlive()) return;
+        var target = Target ?? Owner;
         if (Argument is null) target.SendMessage(Method);
         else target.SendMessage(Method, Argument);
     }

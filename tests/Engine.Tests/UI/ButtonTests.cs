@@ -139,6 +139,24 @@ public class ButtonTests
     }
 
     [Fact]
+    public void Click_OnADestroyedTarget_SendsNothingAnywhere()
+    {
+        var ui = new UiFixture();
+        var pager = ui.World.Add<Pager>("LevelSelect");
+        var button = ui.Button("", FireArea);
+        var own = button.Owner.AddComponent<Pager>();
+        button.Target = pager.Owner;
+        button.Method = "p1";
+        pager.Owner.Destroy();
+        ui.Frame();
+
+        button.Click();
+        Assert.Empty(pager.Calls);
+        Assert.Empty(own.Calls);
+        Assert.Equal(1, button.ClickCount);
+    }
+
+    [Fact]
     public void TwoFingers_HoldTwoControlsAtOnce_AndALostFingerReleases()
     {
         var ui = new UiFixture();
