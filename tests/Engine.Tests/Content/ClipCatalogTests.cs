@@ -85,7 +85,10 @@ public class ClipCatalogTests
     }
 
     // World position of a soldier part with the clip's pose at time t applied over the rest pose.
-    private static System.Numerics.Vector3 Posed(AnimationClip clip, float t, string path)
+    private static System.Numerics.Vector3 Posed(AnimationClip clip, float t, string path) =>
+        System.Numerics.Vector3.Transform(System.Numerics.Vector3.Zero, PosedMatrix(clip, t, path));
+
+    private static System.Numerics.Matrix4x4 PosedMatrix(AnimationClip clip, float t, string path)
     {
         var node = Soldier.Build();
         var m = System.Numerics.Matrix4x4.Identity;
@@ -99,7 +102,17 @@ public class ClipCatalogTests
             var pos = track?.Position?.Evaluate(t) ?? node.Position;
             m = System.Numerics.Matrix4x4.CreateFromQuaternion(rot) * System.Numerics.Matrix4x4.CreateTranslation(pos) * m;
         }
-        return System.Numerics.Vector3.Transform(System.Numerics.Vector3.Zero, m);
+        return m;
+    }
+
+    [Fact]
+    public void AimPose_PointsTheGunGripForward()
+    {
+        var clip = CharacterClips.Soldier("Shoot");
+        var hand = PosedMatrix(clip, clip.Length, "Hips/Spine/Chest/UpperArm_R/LowerArm_R/Hand_R");
+        var grip = System.Numerics.Matrix4x4.CreateFromQuaternion(Soldier.GunGripRotation) * System.Numerics.Matrix4x4.CreateTranslation(Soldier.GunGripPosition) * hand;
+        var muzzleDir = System.Numerics.Vector3.Normalize(System.Numerics.Vector3.TransformNormal(System.Numerics.Vector3.UnitZ, grip));
+        Assert.True(muzzleDir.Z > 0.9f, $"gun points {muzzleDir}");
     }
 
     [Theory]

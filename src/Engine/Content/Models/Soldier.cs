@@ -63,6 +63,14 @@ public static class Soldier
         return model;
     }
 
+    /// <summary>
+    /// Local pose under "Hand_R" for the carried gun (the "GunPickup" object holding a world gun
+    /// model): the grip in the palm, the muzzle pointing down the hand's -Y, which the aim pose
+    /// turns forward.
+    /// </summary>
+    public static readonly Vector3 GunGripPosition = new(0, -0.07f, 0.02f);
+    public static readonly Quaternion GunGripRotation = Euler(90, 0, 0);
+
     /// <summary>The joint names the animation clips and the ragdoll use, parents before children.</summary>
     public static readonly string[] Joints =
     {
