@@ -72,6 +72,18 @@ public static class TextureCatalog
             int page = p;
             m["map_page_" + page] = () => UiTextures.MapPage(page);
         }
+        for (int l = 1; l <= SceneryTextures.Thumbnails; l++)
+        {
+            int level = l;
+            m["level_thumb_" + level] = () => SceneryTextures.Thumbnail(level);
+        }
+        for (int k = 0; k < SceneryTextures.KeyArts; k++)
+        {
+            int index = k;
+            m["key_art_" + (index + 1)] = () => SceneryTextures.KeyArt(index);
+        }
+        m["loading_bg"] = SceneryTextures.LoadingBackground;
+        m["ad_video"] = SceneryTextures.AdVideo;
         foreach (var icon in UiTextures.IconButtons)
             m["button_" + icon] = () => UiTextures.IconButton(icon);
         foreach (var kind in new[] { "banner", "interstitial", "icon" })
