@@ -98,10 +98,20 @@ public sealed class RigTemplateTests : IDisposable
         rt.Controls.SetHeld("Jump", true);
         host.Step(1);
         rt.Controls.SetHeld("Jump", false);
+        var anim = rt.Scene.Find("MainCamera")!.GetComponent<Engine.Animation.Animation>()!;
+        Assert.True(anim.IsPlaying("CameraJump"));
         host.Step(10);
         Assert.True(walker.jumping);
         Assert.True(player.Transform.Position.Y > 1.4f);
-        host.RunSeconds(2f);
+        var kick = rt.Scene.Find("MainCamera")!.GetComponent<CameraKick>()!;
+        bool landClip = false, pitched = false;
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step(1);
+            landClip |= anim.IsPlaying("CameraLand");
+            pitched |= kick.CameraPitchAmt != 0f;
+        }
+        Assert.True(landClip && pitched, "the landing clip did not drive the camera");
         Assert.False(walker.jumping);
         Assert.True(walker.grounded);
     }
