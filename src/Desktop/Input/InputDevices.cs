@@ -89,7 +89,9 @@ public static class InputDevices
         if (Tapped[(int)KeyboardKey.Left] || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft))) dir.X -= 1f;
         if (Tapped[(int)KeyboardKey.Right] || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight))) dir.X += 1f;
         if (dir != Vector2.Zero) ui.MoveFocus(dir);
-        bool confirm = Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter)
+        // Alt+Enter belongs to the window (fullscreen), not to the menu.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool confirm = (!alt && (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter)))
                        || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
         if (confirm && ui.Focused is null)
         {
