@@ -89,7 +89,7 @@ public sealed class SceneManager
             if (op.Progress >= 0.9f)
             {
                 _async = null;
-                Activate(op.Entry);
+                ActivateOrReport(op.Entry);
                 op.Progress = 1f;
                 op.IsDone = true;
             }
@@ -97,19 +97,44 @@ public sealed class SceneManager
         if (_requested is { } entry)
         {
             _requested = null;
-            Activate(entry);
+            ActivateOrReport(entry);
         }
     }
 
+    /// <summary>
+    /// Builds the new scene first and only then unloads the old one, so a scene that cannot be
+    /// built (broken level data) leaves the current scene running.
+    /// </summary>
     private Scene Activate(SceneEntry entry)
     {
-        _runtime.UnloadScene(Active);
         var scene = new Scene(_runtime, entry.Name, entry.BuildIndex);
+        try
+        {
+            using (_runtime.BuildScope()) entry.Build(scene);
+        }
+        catch
+        {
+            _runtime.UnloadScene(scene);
+            throw;
+        }
+        _runtime.UnloadScene(Active);
         Active = scene;
-        using (_runtime.BuildScope()) entry.Build(scene);
         _runtime.SceneReady(scene);
         Loaded?.Invoke(scene);
         _runtime.FlushPending();
         return scene;
+    }
+
+    /// <summary>A load requested in play that fails is reported and the current scene goes on.</summary>
+    private void ActivateOrReport(SceneEntry entry)
+    {
+        try
+        {
+            Activate(entry);
+        }
+        catch (Exception e)
+        {
+            _runtime.Log.Error($"scene '{entry.Name}' could not be loaded: {e.Message}");
+        }
     }
 }

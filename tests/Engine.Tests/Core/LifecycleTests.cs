@@ -209,4 +209,23 @@ public class LifecycleTests
         Assert.True(seen.Count >= 2);
         Assert.Equal(1f, seen[^1]);
     }
+
+    [Fact]
+    public void SceneThatFailsToBuild_LeavesTheCurrentSceneRunning()
+    {
+        var w = new World();
+        var here = w.Scene.CreateObject("Here");
+        w.Runtime.Scenes.Add("broken", 3, s =>
+        {
+            s.CreateObject("Half");
+            throw new InvalidOperationException("broken level file");
+        });
+        w.Runtime.Scenes.Load("broken");
+        w.Host.Step();
+        Assert.Equal("test", w.Scene.Name);
+        Assert.True(here.IsAlive());
+        Assert.True(w.Runtime.Log.Contains("broken level file"));
+        Assert.Throws<InvalidOperationException>(() => w.Runtime.Scenes.LoadNow("broken"));
+        Assert.True(here.IsAlive());
+    }
 }
