@@ -122,13 +122,15 @@ public sealed class InputControl : Component
 
     /// <summary>
     /// Radial dead zone: zero at or inside the zone, then rising linearly to 1 at full deflection.
-    /// The zone is clamped to [0, 1) so the scale never divides by zero.
+    /// The zone is clamped to [0, 1) so the scale never divides by zero; each axis stays in -1..1.
     /// </summary>
     public static Vector2 ApplyDeadZone(Vector2 v, float deadzone)
     {
         float zone = Math.Clamp(deadzone, 0f, 0.999f);
         float len = v.Length();
         if (len <= zone || len < 1e-6f) return Vector2.Zero;
-        return v / len * ((len - zone) / (1f - zone));
+        var r = v / len * ((len - zone) / (1f - zone));
+        // Two devices adding up (keys held on a diagonal) can read past full deflection.
+        return Vector2.Clamp(r, -Vector2.One, Vector2.One);
     }
 }

@@ -14,6 +14,7 @@ public class InputDeadZoneTests
     [InlineData(0.55f, 0f, 0.1f, 0.5f, 0f)]   // halfway between the edge and full
     [InlineData(0.3f, 0.4f, 0f, 0.3f, 0.4f)]  // no zone: passes unchanged
     [InlineData(0f, 0f, 0f, 0f, 0f)]          // no zone, centred: zero, not NaN
+    [InlineData(1f, 1f, 0.1f, 1f, 1f)]        // a keyboard diagonal stays within -1..1
     public void DeadZone_MapsReadingsRadially(float x, float y, float zone, float ex, float ey)
     {
         var v = InputControl.ApplyDeadZone(new Vector2(x, y), zone);
