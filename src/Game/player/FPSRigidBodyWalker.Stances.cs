@@ -11,6 +11,8 @@ public sealed partial class FPSRigidBodyWalker
 {
     protected override void FrameTick()
     {
+        // Paused: movement logic is frozen, so no stance change or jump waits for the resume.
+        if (Time.Scale <= 0f) return;
         var input = InputComponent!;
         var vitals = FPSPlayerComponent!;
         float now = Time.Now;

@@ -135,6 +135,17 @@ public class JumpTests
         Assert.False(w.Walker.jumping);
     }
 
+    [Fact]
+    public void WhilePaused_AJumpPressDoesNothing()
+    {
+        var w = new PlayerWorld().Settle();
+        w.Runtime.Clock.Scale = 0f;
+        w.Tap("Jump");
+        w.Step(2);
+        Assert.False(w.Walker.jumping);
+        Assert.Equal(0f, w.Body.Velocity.Y, 3);
+    }
+
     [Theory]
     [InlineData("crouched")]
     [InlineData("zoomed")]
