@@ -41,19 +41,7 @@ internal sealed class GpuTextures : GpuCache<TextureData, GpuTexture>
 
     private static unsafe Texture2D Upload(TextureData data)
     {
-        Texture2D tex;
-        fixed (byte* pixels = data.Rgba)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = data.Width,
-                Height = data.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            tex = Raylib.LoadTextureFromImage(image);
-        }
+        var tex = TextureUpload.Load(data);
         Raylib.GenTextureMipmaps(&tex);
         Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);

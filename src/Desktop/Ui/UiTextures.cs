@@ -66,21 +66,10 @@ internal sealed class UiTextures
         _entries.Clear();
     }
 
-    private static unsafe Texture2D Upload(TextureData data)
+    private static Texture2D Upload(TextureData data)
     {
-        fixed (byte* pixels = data.Rgba)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = data.Width,
-                Height = data.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            return texture;
-        }
+        var texture = TextureUpload.Load(data);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
     }
 }
