@@ -31,9 +31,6 @@ internal sealed class BodyLink
     /// <summary>The transform version the body last matched.</summary>
     public int SeenVersion;
 
-    /// <summary>Moved by velocity toward its transform in the current step.</summary>
-    public bool Driven;
-
     public bool MassDirty;
 
     /// <summary>The object has components that take collision callbacks.</summary>

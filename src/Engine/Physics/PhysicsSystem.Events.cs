@@ -89,7 +89,9 @@ public sealed partial class PhysicsSystem
         foreach (var arbiter in body.Contacts)
         {
             ref var data = ref arbiter.Handle.Data;
-            uint used = data.UsageMask & ContactData.MaskContactAll;
+            // Bits 0-3: contact valid now; bits 4-7: used by the last solve. A contact that
+            // drifted (the support started moving) is only in the second set for a few steps.
+            uint used = (data.UsageMask | data.UsageMask >> 4) & ContactData.MaskContactAll;
             if (used == 0) continue;
             bool first = arbiter.Body1 == body;
             var other = first ? arbiter.Body2 : arbiter.Body1;

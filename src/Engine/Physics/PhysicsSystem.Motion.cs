@@ -22,7 +22,6 @@ public sealed partial class PhysicsSystem
         {
             var body = link.Body;
             var t = link.Transform;
-            link.Driven = false;
             int version = t.Version;
             if (version == link.SeenVersion)
             {
@@ -45,7 +44,8 @@ public sealed partial class PhysicsSystem
             {
                 body.Position = position;
                 body.Orientation = rotation;
-                body.SetActivationState(true);
+                PhysicsWorld.Wake(body);
+                if (t.Parent is { } parent && CarrierOf(parent) is { } carrier) NoFrictionWith(body, carrier);
                 continue;
             }
             if (body.MotionType == MotionType.Static)
@@ -87,12 +87,33 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    /// <summary>The body of the nearest ancestor transform that has one (a platform the body is parented to).</summary>
+    private static RigidBody? CarrierOf(Engine.Core.Transform t)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+        {
+            var list = p.Owner.Components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is Rigidbody { Link: { } l }) return l.Body;
+                if (list[i] is Collider { Link: { IsStaticCollider: true } s } && s.Transform == p) return s.Body;
+            }
+        }
+        return null;
+    }
+
+    private static void NoFrictionWith(RigidBody body, RigidBody carrier)
+    {
+        foreach (var arbiter in body.Contacts)
+            if (arbiter.Body1 == carrier || arbiter.Body2 == carrier) arbiter.Handle.Data.Friction = 0f;
+    }
+
     private static void WakeContacts(RigidBody body)
     {
         foreach (var arbiter in body.Contacts)
         {
             var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
-            if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+            if (other.MotionType == MotionType.Dynamic) PhysicsWorld.Wake(other);
         }
     }
 
@@ -115,22 +136,14 @@ public sealed partial class PhysicsSystem
             float sinHalf = new Vector3(q.X, q.Y, q.Z).Length();
             float angle = 2f * MathF.Atan2(sinHalf, q.W);
             body.AngularVelocity = sinHalf > 1e-7f ? new Vector3(q.X, q.Y, q.Z) / sinHalf * (angle / dt) : Vector3.Zero;
-            link.Driven = true;
         }
-        body.SetActivationState(true);
+        PhysicsWorld.Wake(body);
         WakeContacts(body);
     }
 
     /// <summary>Awake dynamic bodies write their pose to their objects, parents first.</summary>
     private void PullTransforms()
     {
-        foreach (var link in _links)
-        {
-            if (!link.Driven) continue;
-            // Land exactly on the transform's pose (the step integrates toward it).
-            link.Body.Position = link.Transform.Position;
-            link.Body.Orientation = link.Transform.Rotation;
-        }
         foreach (var link in _dynamicOrder)
         {
             var body = link.Body;

@@ -89,7 +89,7 @@ public sealed class Rigidbody : Component
             if (Body is { } b)
             {
                 b.Velocity = value;
-                if (value != Vector3.Zero) b.SetActivationState(true);
+                if (value != Vector3.Zero) PhysicsWorld.Wake(b);
             }
         }
     }
@@ -104,7 +104,7 @@ public sealed class Rigidbody : Component
             if (Body is { } b)
             {
                 b.AngularVelocity = value;
-                if (value != Vector3.Zero) b.SetActivationState(true);
+                if (value != Vector3.Zero) PhysicsWorld.Wake(b);
             }
         }
     }
@@ -204,7 +204,7 @@ public sealed class Rigidbody : Component
         body.AllowedMotion = _freezeRotation ? MotionAxes.Linear : MotionAxes.All;
         if (_freezeRotation) body.AngularVelocity = JVector.Zero;
         if (!_isKinematic) PhysicsWorld.SetMass(body, _mass);
-        body.SetActivationState(true);
+        PhysicsWorld.Wake(body);
     }
 
     /// <summary>Pending velocity changes, drag and the spin limit, just before a step.</summary>
@@ -221,7 +221,7 @@ public sealed class Rigidbody : Component
         {
             body.Velocity += _dv;
             if (!_freezeRotation) body.AngularVelocity += _dw;
-            body.SetActivationState(true);
+            PhysicsWorld.Wake(body);
             _dv = _dw = Vector3.Zero;
         }
         // Jitter2's velocity setters wake the body, so slow bodies are left alone to fall asleep.

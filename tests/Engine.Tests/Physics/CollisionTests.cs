@@ -45,6 +45,27 @@ public class CollisionTests
         Assert.Equal(lastStay + 1, exitTick);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Collision_WithAMovingPlatform_StaysEveryTick(bool kinematicBody)
+    {
+        var s = new PhysicsScene();
+        var platform = s.Box("Shuttle", Vector3.Zero, new Vector3(6, 0.5f, 6), layer: 15);
+        if (kinematicBody) platform.AddComponent<Rigidbody>().IsKinematic = true;
+        var crate = s.Box("Crate", new Vector3(0, 0.76f, 0), Vector3.One, mass: 1f);
+        s.Listen<CollisionRecorder>(crate);
+        s.Step(20);
+        s.Log.Clear();
+        for (int i = 0; i < 20; i++)
+        {
+            platform.Transform.Position += new Vector3(0, 0, 0.03f);
+            s.Step();
+        }
+        Assert.True(20 == s.Log.Count(l => l.EndsWith("Crate:CollisionStay Shuttle", StringComparison.Ordinal)), string.Join(", ", s.Log));
+        Assert.DoesNotContain(s.Log, l => l.Contains("Exit", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Collision_StaticSideHearsItToo()
     {

@@ -164,6 +164,27 @@ public class RigidbodyTests
         Assert.Equal(startY + 0.5f, p.Y, 1);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BodyParentedToAMovingPlatform_RidesItWithoutDrifting(bool kinematicPlatform)
+    {
+        var s = new PhysicsScene();
+        var platform = s.Box("Shuttle", Vector3.Zero, new Vector3(6, 0.5f, 6), layer: 15);
+        if (kinematicPlatform) platform.AddComponent<Rigidbody>().IsKinematic = true;
+        var crate = s.Box("Crate", new Vector3(1, 0.76f, 0), Vector3.One, mass: 1f);
+        s.Step(20);
+        crate.Transform.SetParent(platform.Transform);
+        var offset = crate.Transform.Position - platform.Transform.Position;
+        for (int i = 0; i < 100; i++)
+        {
+            platform.Transform.Position += new Vector3(0, 0, 0.03f);
+            s.Step();
+        }
+        var drift = crate.Transform.Position - platform.Transform.Position - offset;
+        Assert.True(drift.Length() < 0.05f, drift.ToString());
+    }
+
     [Fact]
     public void StaticCollider_MovedByItsTransform_LiftsARestingBox()
     {

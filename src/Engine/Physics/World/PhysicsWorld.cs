@@ -148,6 +148,12 @@ public sealed partial class PhysicsWorld : IDisposable
         return info;
     }
 
+    /// <summary>Wakes a sleeping body (Jitter2 rebuilds an awake body's state when told again).</summary>
+    public static void Wake(RigidBody body)
+    {
+        if (!body.IsActive && body.MotionType != MotionType.Static) body.SetActivationState(true);
+    }
+
     /// <summary>Moves a box, sphere or capsule within its body's frame (a child collider that moved).</summary>
     public static void SetPose(ShapeInfo info, Vector3 localPosition, Quaternion localRotation)
     {
@@ -157,7 +163,7 @@ public sealed partial class PhysicsWorld : IDisposable
             c.Translation = localPosition;
             c.Transformation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(localRotation * c.Axis));
         }
-        info.Body.SetActivationState(true);
+        Wake(info.Body);
     }
 
     /// <summary>Takes a collider's shapes out of its body but keeps its identity for a refill.</summary>
