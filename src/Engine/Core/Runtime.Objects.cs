@@ -99,7 +99,7 @@ public sealed partial class Runtime
         }
         c.Destroyed = true;
         _tickersDirty = true;
-        foreach (var s in _systems) s.ComponentRemoved(c);
+        for (int si = 0; si < _systems.Count; si++) _systems[si].ComponentRemoved(c);
     }
 
     private bool _tickersDirty;
@@ -148,7 +148,7 @@ public sealed partial class Runtime
 
     internal void UnloadScene(Scene scene)
     {
-        foreach (var s in _systems) s.SceneUnloading(scene);
+        for (int si = 0; si < _systems.Count; si++) _systems[si].SceneUnloading(scene);
         var roots = new List<SceneObject>(scene.Roots);
         foreach (var r in roots) DestroyNow(r);
         CompactTickers();
@@ -158,6 +158,6 @@ public sealed partial class Runtime
     {
         Clock.MarkSceneLoaded();
         FlushPending();
-        foreach (var s in _systems) s.SceneLoaded(scene);
+        for (int si = 0; si < _systems.Count; si++) _systems[si].SceneLoaded(scene);
     }
 }

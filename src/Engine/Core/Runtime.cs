@@ -127,7 +127,7 @@ public sealed partial class Runtime
             {
                 Tick(_physicsTickers, Callbacks.PhysicsTick);
                 Routines.ResumeInPhysicsTick();
-                foreach (var s in _systems) s.PhysicsStep(Clock.FixedStep);
+                for (int si = 0; si < _systems.Count; si++) _systems[si].PhysicsStep(Clock.FixedStep);
                 FlushPending();
             }
             finally
@@ -138,11 +138,11 @@ public sealed partial class Runtime
 
         Tick(_frameTickers, Callbacks.FrameTick);
         Routines.ResumeAfterFrame();
-        foreach (var s in _systems) s.AfterFrameTicks();
+        for (int si = 0; si < _systems.Count; si++) _systems[si].AfterFrameTicks();
         Tick(_lateTickers, Callbacks.LateTick);
         Gui.Begin(Screen.Width, Screen.Height);
         Tick(_guiTickers, Callbacks.Gui);
-        foreach (var s in _systems) s.EndFrame();
+        for (int si = 0; si < _systems.Count; si++) _systems[si].EndFrame();
         EndOfFrame();
     }
 
@@ -195,7 +195,7 @@ public sealed partial class Runtime
         c.Serial = ++_serial;
         _pendingInsert.Add(c);
         _pendingCreate.Add(c);
-        foreach (var s in _systems) s.ComponentAdded(c);
+        for (int si = 0; si < _systems.Count; si++) _systems[si].ComponentAdded(c);
     }
 
     private void MergePendingInserts()
@@ -275,7 +275,7 @@ public sealed partial class Runtime
         c.EnableCalled = true;
         try { c.OnEnable(); }
         catch (Exception e) { ReportFailure(c, "OnEnable", e); }
-        foreach (var s in _systems) s.ComponentEnabled(c);
+        for (int si = 0; si < _systems.Count; si++) _systems[si].ComponentEnabled(c);
         if (!c.Started) _pendingStart.Add(c);
     }
 
@@ -285,7 +285,7 @@ public sealed partial class Runtime
         Routines.StopAll(c);
         try { c.OnDisable(); }
         catch (Exception e) { ReportFailure(c, "OnDisable", e); }
-        foreach (var s in _systems) s.ComponentDisabled(c);
+        for (int si = 0; si < _systems.Count; si++) _systems[si].ComponentDisabled(c);
     }
 
     internal void OnEnabledChanged(Component c)
@@ -324,7 +324,7 @@ public sealed partial class Runtime
 
     internal void NotifyLayerChanged(SceneObject o)
     {
-        foreach (var s in _systems) s.LayerChanged(o);
+        for (int si = 0; si < _systems.Count; si++) _systems[si].LayerChanged(o);
     }
 
     // Failure isolation ------------------------------------------------------------------

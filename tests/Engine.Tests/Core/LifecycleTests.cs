@@ -228,4 +228,27 @@ public class LifecycleTests
         Assert.Throws<InvalidOperationException>(() => w.Runtime.Scenes.LoadNow("broken"));
         Assert.True(here.IsAlive());
     }
+
+    private sealed class LateSystem : EngineSystem
+    {
+        public int steps;
+        public override void PhysicsStep(float dt) => steps++;
+    }
+
+    private sealed class SpawningSystem : EngineSystem
+    {
+        public override void PhysicsStep(float dt)
+        {
+            if (Runtime.GetSystem<LateSystem>() is null) Runtime.AddSystem(new LateSystem());
+        }
+    }
+
+    [Fact]
+    public void SystemAddedDuringAStep_JoinsWithoutBreakingTheLoop()
+    {
+        var w = new World(0.04f);
+        w.Runtime.AddSystem(new SpawningSystem());
+        w.Host.Step(2);
+        Assert.True(w.Runtime.GetSystem<LateSystem>()!.steps >= 3);
+    }
 }
