@@ -69,7 +69,11 @@ public sealed partial class FPSRigidBodyWalker
         limitStrafeSpeed = Math.Abs(inputX) > 0.5f && Math.Abs(inputY) > 0.5f ? diagonalStrafeAmt : 1f;
 
         if (CameraObj.IsAlive())
-            Transform.Rotation = Rotations.Euler(new Vector3(0f, CameraObj!.Transform.EulerAngles.Y, 0f));
+        {
+            // Only an actual turn is written: every pose write re-places the body in the physics world.
+            var yaw = Rotations.Euler(new Vector3(0f, CameraObj!.Transform.EulerAngles.Y, 0f));
+            if (Math.Abs(Quaternion.Dot(Transform.Rotation, yaw)) < 0.9999999f) Transform.Rotation = yaw;
+        }
 
         MovementForce(now, alive);
         VerticalForce(now, dt, p, g, r);

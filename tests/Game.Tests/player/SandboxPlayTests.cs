@@ -34,7 +34,7 @@ public class SandboxPlayTests
         Assert.Equal(0, rt.FailureCount);
     }
 
-    [Fact(Skip = "physics: a moving kinematic body raises no collision callbacks (its contacts are lost when its pose is re-set after the step), so the player never parents to the shuttle")]
+    [Fact]
     public void StandingOnTheMovingBox_RidesIt()
     {
         var (rt, host, player) = Sandbox();
