@@ -55,6 +55,7 @@ public sealed partial class PhysicsSystem
                 {
                     body.Position = position;
                     body.Orientation = rotation;
+                    World.MarkMoved(body);
                     WakeContacts(body);
                     continue;
                 }

@@ -95,6 +95,24 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Trigger_ShrunkAroundASleepingBody_ReportsExit()
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        var crate = s.Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One, mass: 1f);
+        // The sphere reaches the crate's top edge; shrunk, its box still overlaps the crate's but it does not.
+        var zone = s.Sphere("Zone", new Vector3(1.2f, 1.2f, 0), 0.9f, layer: 2, trigger: true);
+        s.Listen<PhysicsRecorder>(zone);
+        s.Step(400);
+        Assert.True(crate.GetComponent<Rigidbody>()!.IsSleeping);
+        Assert.EndsWith("Zone:TriggerStay Crate", s.Log[^1], StringComparison.Ordinal);
+        s.Log.Clear();
+        zone.GetComponent<SphereCollider>()!.Radius = 0.715f;
+        s.Step(2);
+        Assert.Equal(new[] { "Zone:TriggerExit Crate" }, s.Log.Select(l => l.Split(' ', 2)[1]));
+    }
+
+    [Fact]
     public void Trigger_IgnoredLayerPair_ReportsNothing()
     {
         var (s, rb) = Setup();

@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly Dictionary<ulong, ShapeInfo> _shapeById = new();
     private readonly HashSet<(ulong, ulong)> _ignoredPairs = new();
+    private readonly List<ShapeInfo> _changed = new();
     private readonly TriggerTracker _triggers;
     private int _nextShapeId = 1;
     private int _nextBodyId = 1;
@@ -87,6 +88,13 @@ public sealed partial class PhysicsWorld : IDisposable
             if (body.Shapes[i] is IShapeInfoCarrier c) RemoveShape(c.Info);
         _ignoredPairs.RemoveWhere(p => p.Item1 == body.RigidBodyId || p.Item2 == body.RigidBodyId);
         Jitter.Remove(body);
+    }
+
+    /// <summary>Tells the trigger scan that a body's shapes jumped (a static body placed anew).</summary>
+    public void MarkMoved(RigidBody body)
+    {
+        foreach (var s in body.Shapes)
+            if (s is IShapeInfoCarrier c) MarkChanged(c.Info);
     }
 
     /// <summary>Stops (or restarts) contacts between two bodies, e.g. the two ends of a joint.</summary>
@@ -205,6 +213,19 @@ public sealed partial class PhysicsWorld : IDisposable
         _triggers.Update();
     }
 
+    internal void ClearChanged()
+    {
+        foreach (var info in _changed) info.Changed = false;
+        _changed.Clear();
+    }
+
+    private void MarkChanged(ShapeInfo info)
+    {
+        if (info.Changed) return;
+        info.Changed = true;
+        _changed.Add(info);
+    }
+
     /// <summary>The collider info of a Jitter2 shape id (contacts name shapes by id).</summary>
     public ShapeInfo? InfoOf(ulong shapeId) => _shapeById.TryGetValue(shapeId, out var i) ? i : null;
 
@@ -246,6 +267,7 @@ public sealed partial class PhysicsWorld : IDisposable
             info.Body = body;
             info.Layer = layer;
             info.Owner = owner;
+            MarkChanged(info);
             _triggers.Remove(info);
         }
         else

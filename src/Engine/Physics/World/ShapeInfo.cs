@@ -39,6 +39,9 @@ public sealed class ShapeInfo
 
     internal bool Removed;
 
+    /// <summary>Rebuilt or teleported since the last trigger scan: old overlaps must be tested again.</summary>
+    internal bool Changed;
+
     internal int LayerBit => 1 << Layer;
 }
 

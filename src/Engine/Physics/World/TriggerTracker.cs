@@ -66,6 +66,7 @@ internal sealed class TriggerTracker
             if (!trigger.Enabled || !trigger.IsTrigger) continue;
             foreach (var shape in trigger.Shapes) Scan(trigger, shape);
         }
+        _world.ClearChanged();
         _currentPairs.Sort(static (a, b) => a.Trigger.Id != b.Trigger.Id ? a.Trigger.Id.CompareTo(b.Trigger.Id) : a.Other.Id.CompareTo(b.Other.Id));
 
         foreach (var (t, o) in _currentPairs)
@@ -96,7 +97,8 @@ internal sealed class TriggerTracker
             long key = Key(trigger, info);
             if (_current.Contains(key)) continue;
             // Neither side moved since the last step (asleep or static): an overlap still holds.
-            bool still = !body.IsActive && (!triggerBody.IsActive || triggerBody.MotionType == MotionType.Static) && _previous.Contains(key);
+            bool still = !body.IsActive && (!triggerBody.IsActive || triggerBody.MotionType == MotionType.Static)
+                && !trigger.Changed && !info.Changed && _previous.Contains(key);
             if (!still && !NarrowPhase.Overlap(shape, other, triggerBody.Orientation, body.Orientation, triggerBody.Position, body.Position))
                 continue;
             _current.Add(key);
