@@ -113,20 +113,23 @@ public sealed class Animation : Component
 
     public void Rewind()
     {
-        foreach (var s in States) Rewind(s.Name);
+        EnsureStates();
+        foreach (var s in _states) Rewind(s.Name);
     }
 
     public void Stop(string name) => this[name]?.Stop();
 
     public void Stop()
     {
-        foreach (var s in States) s.Stop();
+        EnsureStates();
+        foreach (var s in _states) s.Stop();
     }
 
     /// <summary>Whether any clip is playing.</summary>
     public bool IsPlaying()
     {
-        foreach (var s in States)
+        EnsureStates();
+        foreach (var s in _states)
             if (s.IsPlaying) return true;
         return false;
     }
