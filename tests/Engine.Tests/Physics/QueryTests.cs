@@ -228,3 +228,34 @@ public class QueryTests
         Assert.Equal(4f, hit.Distance, 2);
     }
 }
+
+public class GeneratedMeshColliderTests
+{
+    public static TheoryData<string, Vector3, Vector3, float> Rays => new()
+    {
+        // mesh, ray origin, direction, expected distance. Ramp 4 wide, 2 high, 8 deep (centred):
+        // its slope rises from y = -1 at z = -4 to y = 1 at z = 4. Stairs 3 x 1.2 x 3 in 6 steps.
+        // (Points off the quads' diagonals: a ray exactly along a shared edge can slip through.)
+        { "ramp", new Vector3(0.7f, 5, 0.4f), -Vector3.UnitY, 5f - 0.1f },
+        { "ramp", new Vector3(0.7f, 0.2f, 9), -Vector3.UnitZ, 5f },
+        { "ramp", new Vector3(5, 0, 2), -Vector3.UnitX, 3f },
+        { "stairs", new Vector3(0, 5, 1.4f), -Vector3.UnitY, 5f - 0.6f },
+        { "stairs", new Vector3(0, 5, -1.4f), -Vector3.UnitY, 5f + 0.4f },
+        { "stairs", new Vector3(0, -0.55f, -5), Vector3.UnitZ, 3.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rays))]
+    public void GeneratedMesh_FacesOutward_ForRaysFromOutside(string kind, Vector3 origin, Vector3 direction, float distance)
+    {
+        var s = new PhysicsScene();
+        var o = s.Scene.CreateObject(kind);
+        o.AddComponent<MeshCollider>().Mesh = kind == "ramp"
+            ? Engine.Content.Meshes.Primitives.Ramp(4, 2, 8)
+            : Engine.Content.Meshes.Primitives.Stairs(3, 1.2f, 3, 6);
+        s.Flush();
+        Assert.True(s.Physics.Raycast(origin, direction, out var hit, 20f));
+        Assert.Equal(distance, hit.Distance, 2);
+        Assert.True(Vector3.Dot(hit.Normal, direction) < 0f);
+    }
+}

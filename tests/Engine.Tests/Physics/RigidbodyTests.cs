@@ -277,6 +277,33 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void SceneChange_EmptiesTheWorld()
+    {
+        var s = new PhysicsScene();
+        int empty = s.Physics.World.Jitter.RigidBodies.Count; // Jitter2's own anchor body
+        s.Box("Wall", new Vector3(3, 0, 0), Vector3.One);
+        s.Box("Crate", new Vector3(0, 3, 0), Vector3.One, mass: 1f);
+        s.Step();
+        s.Runtime.Scenes.Add("empty", 1, _ => { });
+        s.Runtime.Scenes.LoadNow("empty");
+        s.Step();
+        Assert.False(s.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 10f));
+        Assert.Equal(empty, s.Physics.World.Jitter.RigidBodies.Count);
+    }
+
+    [Fact]
+    public void LayerChange_MovesTheColliderBetweenMasks()
+    {
+        var s = new PhysicsScene();
+        var wall = s.Box("Wall", new Vector3(3, 0, 0), Vector3.One, layer: 8);
+        s.Step();
+        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 10f, 1 << 8));
+        wall.Layer = 9;
+        Assert.False(s.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 10f, 1 << 8));
+        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 10f, 1 << 9));
+    }
+
+    [Fact]
     public void DeactivatedCollider_LeavesTheWorldAndComesBack()
     {
         var s = new PhysicsScene();
