@@ -10,6 +10,7 @@ public static class Program
         switch (which)
         {
             case "core": return CoreBench.Run(rest);
+            case "render": return RenderBench.Run(rest);
             case "content": return ContentBench.Run(rest);
             case "ui": return UiBench.Run(rest);
             case "load": return LoadBench.Run(rest);

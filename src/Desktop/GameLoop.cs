@@ -21,6 +21,8 @@ internal sealed class GameLoop
     public Action<Runtime>? DrawUi { get; set; }
     /// <summary>Sound output after the frame ran.</summary>
     public Action<Runtime>? UpdateAudio { get; set; }
+    /// <summary>After each whole frame (benchmarks time the gaps between calls).</summary>
+    public Action<int>? FrameDone { get; set; }
 
     private readonly Options _options;
 
@@ -67,6 +69,7 @@ internal sealed class GameLoop
                 Raylib.EndDrawing();
                 renderer.Textures.EndFrame();
             }
+            FrameDone?.Invoke(Frame);
             Frame++;
         }
     }

@@ -34,12 +34,15 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Translucent> _translucent = new();
     private readonly Light?[] _points = new Light?[LitShader.MaxPointLights];
     private readonly float[] _pointScores = new float[LitShader.MaxPointLights];
+    private readonly Vector3[] _pointCentres = new Vector3[LitShader.MaxPointLights];
+    private readonly float[] _pointReach = new float[LitShader.MaxPointLights];
+    private int _pointCount;
+    private readonly List<(float Distance, StaticBatch Batch)> _nearFirst = new();
 
     public SceneRenderer(GpuTextures textures)
     {
         Textures = textures;
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
         if (!DepthClear.Available) Console.Error.WriteLine("warning: glClear not found; the weapon camera cannot clear depth");
     }
 
@@ -77,10 +80,10 @@ internal sealed class SceneRenderer : IDisposable
         SetLights(settings, world, cam);
         var view = ViewVolume.Of(cam, aspect);
 
-        if (cam.Clear == CameraClear.Sky) DrawSky(cam, settings);
         _translucent.Clear();
         DrawBatches(world, cam, view);
         DrawMeshes(world, cam, view);
+        if (cam.Clear == CameraClear.Sky) DrawSky(cam, settings);
         DrawDecals(world, cam);
         DrawTranslucent();
         DrawParticles(world, cam);
@@ -140,12 +143,27 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < count; i++)
         {
             var l = _points[i]!;
+            _pointCentres[i] = l.Transform.Position;
+            _pointReach[i] = l.Range;
             _shader.StagePointLight(i, RenderSpace.Point(l.Transform.Position), LitShader.Rgb(l.Color) * l.Intensity, l.Range);
         }
+        _pointCount = count;
         var sunDir = sun is null ? -Vector3.UnitY : RenderSpace.Direction(sun.Transform.Forward);
         var sunColor = sun is null ? Vector3.Zero : LitShader.Rgb(sun.Color) * sun.Intensity;
         _shader.SetFrame(RenderSpace.Point(eye), settings, sunDir, sunColor, count);
         Array.Clear(_points);
+    }
+
+    /// <summary>Which staged point lights can reach a sphere (bit i = light i).</summary>
+    private int LightsReaching(Vector3 centre, float radius)
+    {
+        int mask = 0;
+        for (int i = 0; i < _pointCount; i++)
+        {
+            float reach = _pointReach[i] + radius;
+            if (Vector3.DistanceSquared(centre, _pointCentres[i]) < reach * reach) mask |= 1 << i;
+        }
+        return mask;
     }
 
     private void DrawSky(Camera cam, SceneSettings settings)
@@ -160,18 +178,20 @@ internal sealed class SceneRenderer : IDisposable
         }
         float radius = Math.Max(cam.NearClip * 4f, Math.Min(cam.FarClip * 0.5f, 500f));
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(RenderSpace.Point(cam.Transform.Position)));
+        // Drawn after the opaque scene on the far plane (the shader pins it there): depth-tested
+        // but not written, it shades only the pixels nothing else covered.
         Rlgl.DisableDepthMask();
-        Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        BindTexture(_skyTexture, EColor.White, Vector2.One, Vector2.Zero, Shading.Sky);
+        BindTexture(_skyTexture, EColor.White, Vector2.One, Vector2.Zero, Shading.Sky, 0);
         foreach (var part in _meshes.Get(_skyMesh).Parts) Draw(part, model);
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
     }
 
     private void DrawBatches(RenderWorld world, Camera cam, in ViewVolume view)
     {
+        // Nearest first, so the depth test rejects hidden fragments before they are shaded.
+        _nearFirst.Clear();
         var batches = world.Batches.Batches;
         for (int i = 0; i < batches.Count; i++)
         {
@@ -179,12 +199,15 @@ internal sealed class SceneRenderer : IDisposable
             if (!cam.Sees(b.Layer)) continue;
             var gpu = _meshes.Get(b.Mesh);
             if (!view.MaySee(gpu.Center, gpu.Radius)) continue;
-            if (b.Material.IsTranslucent)
-            {
-                _translucent.Add(new Translucent(view.DistanceSquared(gpu.Center), null, b));
-                continue;
-            }
-            Bind(b.Material, null);
+            float d = view.DistanceSquared(gpu.Center);
+            if (b.Material.IsTranslucent) _translucent.Add(new Translucent(d, null, b));
+            else _nearFirst.Add((d, b));
+        }
+        _nearFirst.Sort(NearFirst.Instance);
+        foreach (var (_, b) in _nearFirst)
+        {
+            var gpu = _meshes.Get(b.Mesh);
+            Bind(b.Material, LightsReaching(gpu.Center, gpu.Radius));
             foreach (var part in gpu.Parts) Draw(part, RenderSpace.WorldModel);
         }
     }
@@ -205,7 +228,7 @@ internal sealed class SceneRenderer : IDisposable
                 _translucent.Add(new Translucent(view.DistanceSquared(center), r, null));
                 continue;
             }
-            Bind(material, null);
+            Bind(material, LightsReaching(center, gpu.Radius * MaxScale(m)));
             var model = RenderSpace.Model(m);
             foreach (var part in gpu.Parts) Draw(part, model);
         }
@@ -220,7 +243,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var material = t.Renderer?.SharedMaterial ?? t.Batch!.Material;
             SetBlend(material.Blend);
-            Bind(material, null);
+            Bind(material, -1);
             if (t.Renderer is { } r)
             {
                 var model = RenderSpace.Model(r.Transform.LocalToWorld);
@@ -260,7 +283,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var (texture, buffer) in _decalBuffers)
         {
             if (buffer.Count == 0) continue;
-            BindTexture(texture, EColor.White, Vector2.One, Vector2.Zero, Shading.Lit);
+            BindTexture(texture, EColor.White, Vector2.One, Vector2.Zero, Shading.Lit, -1);
             buffer.Draw(_material);
             DrawCalls++;
         }
@@ -297,7 +320,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (buffer.Count == 0) continue;
             SetBlend(blend);
-            BindTexture(texture, EColor.White, Vector2.One, Vector2.Zero, Shading.Unlit);
+            BindTexture(texture, EColor.White, Vector2.One, Vector2.Zero, Shading.Unlit, 0);
             buffer.Draw(_material);
             DrawCalls++;
         }
@@ -306,14 +329,14 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void Bind(EMaterial m, TextureData? fallback) =>
-        BindTexture(m.Texture ?? fallback, m.FinalColor, m.TextureScale, m.TextureOffset, m.Unlit ? Shading.Unlit : Shading.Lit);
+    private void Bind(EMaterial m, int lightMask) =>
+        BindTexture(m.Texture, m.FinalColor, m.TextureScale, m.TextureOffset, m.Unlit ? Shading.Unlit : Shading.Lit, lightMask);
 
-    private unsafe void BindTexture(TextureData? texture, EColor color, Vector2 uvScale, Vector2 uvOffset, Shading shading)
+    private unsafe void BindTexture(TextureData? texture, EColor color, Vector2 uvScale, Vector2 uvOffset, Shading shading, int lightMask)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(texture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
-        _shader.SetSurface(uvScale, uvOffset, shading);
+        _material.Shader = _shader.Prepare(uvScale, uvOffset, shading, lightMask);
     }
 
     private void Draw(Mesh part, Matrix4x4 model)
@@ -348,6 +371,12 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private readonly record struct Translucent(float DistanceSquared, MeshRenderer? Renderer, StaticBatch? Batch);
+
+    private sealed class NearFirst : IComparer<(float Distance, StaticBatch Batch)>
+    {
+        public static readonly NearFirst Instance = new();
+        public int Compare((float Distance, StaticBatch Batch) a, (float Distance, StaticBatch Batch) b) => a.Distance.CompareTo(b.Distance);
+    }
 
     private sealed class FarFirst : IComparer<Translucent>
     {

@@ -30,4 +30,11 @@ internal static class ModelSpawner
         foreach (var child in part.Children) Spawn(scene, child, o.Transform, layer);
         return o;
     }
+
+    /// <summary>A viewmodel's flash shows only while firing.</summary>
+    public static void HideMuzzleFlash(SceneObject viewmodel)
+    {
+        if (viewmodel.Transform.Find("Rig")?.Find("Muzzle")?.Find("MuzzleFlash")?.Owner.GetComponent<MeshRenderer>() is { } flash)
+            flash.Enabled = false;
+    }
 }

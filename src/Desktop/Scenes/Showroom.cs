@@ -90,8 +90,7 @@ public static class Showroom
         wc.CullingMask = 1 << WeaponLayer;
         var gun = ModelSpawner.Spawn(scene, Assets.Shared.Model("viewmodel_rifle"), weaponCam.Transform, WeaponLayer);
         gun.Transform.LocalPosition = new Vector3(0.13f, -0.14f, 0.28f);
-        // The flash shows only while firing.
-        gun.Transform.Find("Rig")?.Find("Muzzle")?.Find("MuzzleFlash")?.Owner.GetComponent<MeshRenderer>()?.Enabled = false;
+        ModelSpawner.HideMuzzleFlash(gun);
     }
 
     private static Material Surface(string name, TextureData texture, float tilesPerMetre) => new()

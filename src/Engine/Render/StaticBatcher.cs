@@ -22,17 +22,21 @@ public sealed class StaticBatch
 }
 
 /// <summary>
-/// Merges enabled static <see cref="MeshRenderer"/>s that share a material (the same object) and a
-/// layer into one world-space mesh each. <see cref="Refresh"/> is cheap when nothing changed (one
+/// Merges enabled static <see cref="MeshRenderer"/>s that share a material (the same object), a
+/// layer and a <see cref="CellSize"/> cell of the ground plane into one world-space mesh each. <see cref="Refresh"/> is cheap when nothing changed (one
 /// pass over the renderers comparing a fingerprint of membership, poses and meshes); when a static
 /// piece moves, switches off, changes mesh or material, only its groups are merged again.
 /// </summary>
 public sealed class StaticBatcher
 {
     private readonly Registry<MeshRenderer> _renderers;
-    private readonly Dictionary<(Material, int), Group> _groups = new();
+    /// <summary>Side of the square cells (metres, in X and Z) that split a level's batches, so the view can skip far parts and lights stay local.</summary>
+    public const float CellSize = 24f;
+
+    private readonly Dictionary<GroupKey, Group> _groups = new();
+    private readonly Dictionary<MeshData, (int Version, Vector3 Centre)> _centres = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticBatch> _batches = new();
-    private readonly List<(Material, int)> _stale = new();
+    private readonly List<GroupKey> _stale = new();
     private readonly HashSet<Member> _compare = new();
     private long _fingerprint = long.MinValue;
 
@@ -57,7 +61,9 @@ public sealed class StaticBatcher
         {
             var r = _renderers[i];
             if (!IsBatched(r)) continue;
-            var key = (r.SharedMaterial, r.Owner.Layer);
+            var m = r.Transform.LocalToWorld;
+            var centre = Vector3.Transform(LocalCentre(r.Mesh!), m);
+            var key = new GroupKey(r.SharedMaterial, r.Owner.Layer, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
             if (!_groups.TryGetValue(key, out var g)) _groups[key] = g = new Group();
             g.Next.Add(new Member(r, r.Transform.Version, r.Mesh!, r.Mesh!.Version));
         }
@@ -74,7 +80,7 @@ public sealed class StaticBatcher
             }
             if (g.Batch is not null && SameMembers(g.Current, g.Next)) continue;
             (g.Current, g.Next) = (g.Next, g.Current);
-            g.Batch = new StaticBatch(key.Item1, key.Item2, Merge(g.Current), g.Current.Count);
+            g.Batch = new StaticBatch(key.Material, key.Layer, Merge(g.Current), g.Current.Count);
             changed = true;
         }
         foreach (var key in _stale) _groups.Remove(key);
@@ -117,6 +123,17 @@ public sealed class StaticBatcher
         for (int i = 0; i < members.Count; i++) pieces[i] = (members[i].Mesh, members[i].Renderer.Transform.LocalToWorld);
         return MeshMerger.Merge(pieces);
     }
+
+    private Vector3 LocalCentre(MeshData mesh)
+    {
+        if (_centres.TryGetValue(mesh, out var c) && c.Version == mesh.Version) return c.Centre;
+        var (min, max) = mesh.Bounds();
+        var centre = (min + max) * 0.5f;
+        _centres[mesh] = (mesh.Version, centre);
+        return centre;
+    }
+
+    private readonly record struct GroupKey(Material Material, int Layer, int CellX, int CellZ);
 
     private readonly record struct Member(MeshRenderer Renderer, int TransformVersion, MeshData Mesh, int MeshVersion);
 

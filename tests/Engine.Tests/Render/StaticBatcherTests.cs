@@ -59,6 +59,19 @@ public class StaticBatcherTests
     }
 
     [Fact]
+    public void FarApartPieces_FallIntoSeparateCells()
+    {
+        var w = new World();
+        var stone = new Material();
+        Piece(w, "Here", stone, new Vector3(1f, 0f, 1f));
+        Piece(w, "Near", stone, new Vector3(5f, 0f, 3f));
+        Piece(w, "Far", stone, new Vector3(1f, 0f, 1f + 3f * StaticBatcher.CellSize));
+        w.Host.Step();
+        var counts = Refreshed(w).Batches.Select(b => b.MemberCount).OrderBy(n => n);
+        Assert.Equal([1, 2], counts);
+    }
+
+    [Fact]
     public void MovingOrHidingAPiece_RebuildsItsBatch_AndLeavesOthersAlone()
     {
         var w = new World();
