@@ -192,8 +192,10 @@ public sealed partial class PhysicsSystem
         var scale = Vector3.Abs(ct.LossyScale);
         int layer = c.Owner.Layer;
         if (c is CharacterMover) return new ShapePlacement(Vector3.Zero, Quaternion.Identity, Vector3.One, Matrix4x4.Identity, layer, false);
-        Quaternion bodyRotation = link.Body.Orientation;
-        Vector3 bodyPosition = link.Body.Position;
+        // Relative to the pose the body is headed for (its transform), not where Jitter2 has it
+        // now: a body created this frame and then moved would otherwise keep the gap.
+        Quaternion bodyRotation = link.Transform.Rotation;
+        Vector3 bodyPosition = link.Transform.Position;
         var inverse = Quaternion.Inverse(bodyRotation);
         var centre = Vector3.Transform(c.Center, ct.LocalToWorld);
         var localPosition = Vector3.Transform(centre - bodyPosition, inverse);

@@ -234,6 +234,22 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Body_MovedRightAfterItEntersTheWorld_KeepsItsChildCollidersInPlace()
+    {
+        var s = new PhysicsScene();
+        var root = s.Scene.CreateObject("Ragdoll");
+        root.AddComponent<Rigidbody>().UseGravity = false;
+        var part = s.Sphere("Chest", new Vector3(0, 1, 0), 0.3f);
+        part.Transform.SetParent(root.Transform);
+        s.Flush(); // the body exists at the origin
+        root.Transform.Position = new Vector3(10, 0, 0); // placed by the spawner afterwards
+        s.Step();
+        Assert.True(s.Physics.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal("Chest", hit.Name);
+        Assert.Equal(1.3f, hit.Point.Y, 2);
+    }
+
+    [Fact]
     public void ChildCollider_MovedWithinItsBody_FollowsForQueries()
     {
         var s = new PhysicsScene();
