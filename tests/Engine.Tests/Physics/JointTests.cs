@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Physics;
 
 namespace Engine.Tests.Physics;
@@ -86,5 +87,66 @@ public class JointTests
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
 
         public int GetHashCode(Vector3 v) => 0;
+    }
+}
+
+public class RagdollTests
+{
+    /// <summary>A three-part chain template: hips, with a spine above (ball joint), with a head above (hinge).</summary>
+    private static SceneObject Chain()
+    {
+        var hips = Template.Create("Hips");
+        hips.Layer = 9;
+        var hb = hips.AddComponent<BoxCollider>();
+        hb.Size = new Vector3(0.4f, 0.3f, 0.3f);
+        var hipsBody = hips.AddComponent<Rigidbody>();
+        hipsBody.Mass = 10f;
+
+        var spine = Template.Create("Spine", hips);
+        spine.Layer = 9;
+        spine.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        spine.AddComponent<CapsuleCollider>().Height = 0.6f;
+        spine.GetComponent<CapsuleCollider>()!.Radius = 0.15f;
+        spine.AddComponent<Rigidbody>().Mass = 8f;
+        var back = spine.AddComponent<BallJoint>();
+        back.Anchor = new Vector3(0, -0.3f, 0);
+        back.SwingLimit = 30f;
+        back.ConnectedBody = hipsBody;
+
+        var head = Template.Create("Head", spine);
+        head.Layer = 9;
+        head.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        head.AddComponent<SphereCollider>().Radius = 0.15f;
+        head.AddComponent<Rigidbody>().Mass = 3f;
+        var neck = head.AddComponent<HingeJoint>();
+        neck.Anchor = new Vector3(0, -0.2f, 0);
+        neck.ConnectedBody = spine.GetComponent<Rigidbody>();
+        return hips;
+    }
+
+    [Fact]
+    public void SpawnedRagdoll_FallsAndStaysInOnePiece()
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        var copy = s.Scene.Spawn(Chain(), new Vector3(0, 2, 0));
+        var parts = new List<Rigidbody>();
+        copy.GetComponentsInChildren(parts);
+        Assert.Equal(3, parts.Count);
+        s.Step();
+        parts[2].AddForce(new Vector3(40, 0, 0), ForceMode.Impulse); // a shot in the head
+        s.Step(150);
+
+        var spine = copy.Transform.Find("Spine")!;
+        var head = spine.Find("Head")!;
+        var back = spine.Owner.GetComponent<BallJoint>()!;
+        var neck = head.Owner.GetComponent<HingeJoint>()!;
+        Assert.Same(copy.GetComponent<Rigidbody>(), back.ConnectedBody); // remapped into the copy
+        // Each joint's two ends still meet.
+        Assert.True(Vector3.Distance(spine.TransformPoint(back.Anchor), copy.Transform.TransformPoint(new Vector3(0, 0.2f, 0))) < 0.1f);
+        Assert.True(Vector3.Distance(head.TransformPoint(neck.Anchor), spine.TransformPoint(new Vector3(0, 0.3f, 0))) < 0.1f);
+        // It fell to the floor and lies there.
+        Assert.InRange(copy.Transform.Position.Y, 0f, 0.6f);
+        Assert.All(parts, p => Assert.True(p.Velocity.Length() < 0.5f));
     }
 }
