@@ -26,6 +26,8 @@ public sealed class Options
     /// <summary>Frame-rate cap; 0 = none.</summary>
     public int FpsCap = 144;
     public bool Help;
+    /// <summary>Open the window, compile every shader variant, report and exit.</summary>
+    public bool CheckRenderer;
     /// <summary>Flags this part of the program does not handle, passed on (for example to the content tools).</summary>
     public List<string> Rest { get; } = new();
 
@@ -44,6 +46,7 @@ public sealed class Options
           --fullscreen            start fullscreen (F11 or Alt+Enter toggles)
           --no-vsync              do not wait for the display's refresh
           --fps-cap N             frame-rate cap, 0 for none (default 144)
+          --check-renderer        open the window, compile every shader variant, exit (0 when all compile)
         """;
 
     public static Options Parse(string[] args)
@@ -72,6 +75,7 @@ public sealed class Options
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--no-vsync": o.VSync = false; break;
                 case "--fps-cap": o.FpsCap = NonNegativeInt(a, Value()); break;
+                case "--check-renderer": o.CheckRenderer = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: o.Rest.Add(a); break;
             }

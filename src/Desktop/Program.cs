@@ -60,6 +60,7 @@ public static class Program
     /// <summary>Runs the game with parsed options; <paramref name="addScenes"/> lets tests add scenes of their own.</summary>
     internal static int Run(Options o, Action<Runtime>? addScenes = null)
     {
+        if (o.CheckRenderer) return CheckRenderer(o);
         var log = new Log(ConsoleSink);
         string dataDir = o.DataDir ?? DataFolder.Default();
         var runtime = new Runtime(new RuntimeOptions { Log = log, Preferences = Preferences.InFolder(dataDir, log) });
@@ -119,6 +120,17 @@ public static class Program
         return 0;
     }
 
+    private static int CheckRenderer(Options o)
+    {
+        using var window = new AppWindow(o);
+        using var textures = new GpuTextures();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using var renderer = new SceneRenderer(textures);
+        int n = renderer.CompileAllShaders();
+        Console.WriteLine(FormattableString.Invariant($"renderer: {n} shader variants compiled in {clock.ElapsedMilliseconds} ms"));
+        return 0;
+    }
+
     /// <summary>Content tools that run instead of the game; null when none was asked for.</summary>
     private static int? RunTool(string[] args)
     {
@@ -156,6 +168,7 @@ public static class Program
             content.Register(runtime.Scenes);
         }
         runtime.Scenes.Add(Showroom.Name, runtime.Scenes.BuildList.Count, Showroom.Build);
+        runtime.Scenes.Add(RenderBenchScene.Name, runtime.Scenes.BuildList.Count, RenderBenchScene.Build);
     }
 
     private static void ConsoleSink(LogLevel level, string text)

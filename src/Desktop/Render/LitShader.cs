@@ -23,7 +23,7 @@ internal enum Shading
 ///
 /// Software OpenGL runs branches on uniforms and loops with a uniform bound far slower than
 /// straight code, so the shader is compiled into variants (shading x fog mode x 0/1/2/4/8 point
-/// lights) on first use, and each draw picks the variant for the lights that reach it.
+/// lights) at start-up, and each draw picks the variant for the lights that reach it.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -125,8 +125,9 @@ internal sealed class LitShader : IDisposable
 
     public LitShader()
     {
-        // Compile the common variant now so a broken driver shows at start-up.
-        Get(Shading.Lit, 0, 0);
+        // All of them now (some 50 ms on llvmpipe): a broken driver shows at start-up, and the
+        // first muzzle light in play causes no hitch.
+        CompileAll();
     }
 
     /// <summary>Per-camera state: eye, ambient, sun, fog, and how many point lights were staged. Positions and directions in raylib space.</summary>
@@ -208,6 +209,18 @@ internal sealed class LitShader : IDisposable
             Raylib.SetShaderValue(v.Shader, v.UvTransform, uv, ShaderUniformDataType.Vec4);
         }
         return v.Shader;
+    }
+
+    /// <summary>Compiles every variant now (a start-up check of the GL driver); returns how many there are.</summary>
+    public int CompileAll()
+    {
+        for (int fog = 0; fog <= 3; fog++)
+        {
+            for (int step = 0; step < LightSteps.Length; step++) Get(Shading.Lit, fog, step);
+            Get(Shading.Unlit, fog, 0);
+        }
+        Get(Shading.Sky, 0, 0);
+        return _variants.Count;
     }
 
     private Variant Get(Shading shading, int fog, int step)

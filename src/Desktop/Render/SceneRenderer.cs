@@ -48,6 +48,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public GpuTextures Textures { get; }
 
+    /// <summary>Compiles every shader variant (see <see cref="LitShader"/>); returns how many.</summary>
+    public int CompileAllShaders() => _shader.CompileAll();
+
     /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
     public int DrawCalls { get; private set; }
 

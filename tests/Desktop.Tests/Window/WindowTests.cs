@@ -47,6 +47,15 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void EveryShaderVariant_CompilesOnThisDriver()
+    {
+        if (_display.Require() is not { } display) return;
+        var result = ProgramProcess.Run(display, _dir, "--check-renderer", "--size", "320x180");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Output}");
+        Assert.Contains("25 shader variants compiled", result.Output);
+    }
+
+    [Fact]
     public void LookingAround_ChangesTheView()
     {
         if (_display.Require() is not { } display) return;
