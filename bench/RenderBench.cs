@@ -45,14 +45,21 @@ internal static class RenderBench
         using var renderer = new SceneRenderer(textures);
         UiRenderer.Init(runtime);
         var loop = new GameLoop(options) { DrawUi = UiRenderer.Draw };
-        var ours = new List<double>();
+        var ours = new List<double>(Frames + Warmup);
+        long allocated = 0, allocStart = 0;
         var clock = Stopwatch.StartNew();
         double last = 0;
         loop.FrameDone = frame =>
         {
             double now = clock.Elapsed.TotalMilliseconds;
-            if (frame >= Warmup) ours.Add(now - last);
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            if (frame >= Warmup)
+            {
+                ours.Add(now - last);
+                allocated += bytes - allocStart;
+            }
             last = now;
+            allocStart = bytes;
         };
 
         using var plain = new PlainBoxes();
@@ -62,6 +69,7 @@ internal static class RenderBench
             plainTimes.AddRange(plain.Run(half == 0 ? Warmup + Frames / 2 : Frames / 2, half == 0 ? Warmup : 0));
             options.Frames = loop.Frame + (half == 0 ? Warmup + Frames / 2 : Frames / 2);
             last = clock.Elapsed.TotalMilliseconds;
+            allocStart = GC.GetAllocatedBytesForCurrentThread();
             loop.Run(runtime, window, renderer, replay: null, recorder: null);
         }
         UiRenderer.Shutdown();
@@ -71,6 +79,7 @@ internal static class RenderBench
         Console.WriteLine($"render_plain_ms: {Stats.F(plainMs)}");
         Console.WriteLine($"render_ratio: {Stats.F(oursMs / plainMs)}");
         Console.WriteLine($"render_draw_calls: {renderer.DrawCalls}");
+        Console.WriteLine($"render_alloc_bytes_per_frame: {Stats.F((double)allocated / ours.Count)}");
         return 0;
     }
 

@@ -206,7 +206,7 @@ internal sealed class SceneRenderer : IDisposable
             if (b.Material.IsTranslucent) _translucent.Add(new Translucent(d, null, b));
             else _nearFirst.Add((d, b));
         }
-        _nearFirst.Sort(NearFirst.Instance);
+        _nearFirst.Sort(NearFirst);
         foreach (var (_, b) in _nearFirst)
         {
             var gpu = _meshes.Get(b.Mesh);
@@ -240,7 +240,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawTranslucent()
     {
         if (_translucent.Count == 0) return;
-        _translucent.Sort(FarFirst.Instance);
+        _translucent.Sort(FarFirst);
         Rlgl.DisableDepthMask();
         foreach (var t in _translucent)
         {
@@ -375,15 +375,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly record struct Translucent(float DistanceSquared, MeshRenderer? Renderer, StaticBatch? Batch);
 
-    private sealed class NearFirst : IComparer<(float Distance, StaticBatch Batch)>
-    {
-        public static readonly NearFirst Instance = new();
-        public int Compare((float Distance, StaticBatch Batch) a, (float Distance, StaticBatch Batch) b) => a.Distance.CompareTo(b.Distance);
-    }
-
-    private sealed class FarFirst : IComparer<Translucent>
-    {
-        public static readonly FarFirst Instance = new();
-        public int Compare(Translucent a, Translucent b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-    }
+    // Cached delegates: sorting with an IComparer would make a new delegate every frame.
+    private static readonly Comparison<(float Distance, StaticBatch Batch)> NearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+    private static readonly Comparison<Translucent> FarFirst = (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 }

@@ -31,6 +31,30 @@ public sealed class MeshData
 
     public void MarkChanged() => Version++;
 
+    /// <summary>
+    /// Recomputes every vertex normal from the triangles that use it (area weighted; a face's
+    /// outward normal is cross(b - a, c - a) for the clockwise fronts of left-handed space), then
+    /// marks the mesh changed. A vertex no triangle uses keeps its normal.
+    /// </summary>
+    public void RecalculateNormals()
+    {
+        var sum = new Vector3[Positions.Length];
+        for (int t = 0; t < Indices.Length; t += 3)
+        {
+            int a = Indices[t], b = Indices[t + 1], c = Indices[t + 2];
+            var n = Vector3.Cross(Positions[b] - Positions[a], Positions[c] - Positions[a]);
+            sum[a] += n;
+            sum[b] += n;
+            sum[c] += n;
+        }
+        for (int v = 0; v < sum.Length; v++)
+        {
+            float len = sum[v].Length();
+            if (len > 1e-12f) Normals[v] = sum[v] / len;
+        }
+        MarkChanged();
+    }
+
     /// <summary>Axis-aligned bounds of the vertices (zero box for an empty mesh).</summary>
     public (Vector3 Min, Vector3 Max) Bounds()
     {
