@@ -20,6 +20,8 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    private protected override string? SizeProblem() => Finite(_size) ? null : "Size is not a finite number";
+
     internal override Vector3 LocalHalfExtents => _size * 0.5f;
 
     internal override ShapeInfo Build(PhysicsWorld world, RigidBody body, in ShapePlacement p, ShapeInfo? reuse) =>

@@ -45,6 +45,8 @@ public class CapsuleCollider : Collider
         }
     }
 
+    private protected override string? SizeProblem() => float.IsFinite(_radius) && float.IsFinite(_height) ? null : "Radius or Height is not a finite number";
+
     internal override Vector3 LocalHalfExtents
     {
         get

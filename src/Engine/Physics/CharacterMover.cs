@@ -127,6 +127,8 @@ public sealed class CharacterMover : Collider
     /// <summary>Colliders on this object and below it (hit boxes of its limbs) never block it.</summary>
     private bool IsOwnPart(ShapeInfo info) => info.Owner is Collider c && c.Transform.IsChildOf(Transform);
 
+    private protected override string? SizeProblem() => float.IsFinite(_radius) && float.IsFinite(_height) ? null : "Radius or Height is not a finite number";
+
     internal override Vector3 LocalHalfExtents => new(_radius, MathF.Max(_height * 0.5f, _radius), _radius);
 
     internal override ShapeInfo Build(PhysicsWorld world, RigidBody body, in ShapePlacement p, ShapeInfo? reuse) =>

@@ -80,6 +80,17 @@ public abstract class Collider : Component
     /// <summary>Puts this collider's shape(s) on <paramref name="body"/>.</summary>
     internal abstract ShapeInfo Build(PhysicsWorld world, RigidBody body, in ShapePlacement placement, ShapeInfo? reuse);
 
+    /// <summary>What makes the shape unbuildable (a size or pose that is not a finite number), or null.</summary>
+    internal string? Problem(in ShapePlacement p)
+    {
+        if (!Finite(p.LocalPosition) || !Finite(p.Scale) || !float.IsFinite(p.LocalRotation.W)) return "its position, rotation or scale is not a finite number";
+        return SizeProblem();
+    }
+
+    private protected virtual string? SizeProblem() => null;
+
+    private protected static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
     /// <summary>Half extents in the object's own frame before scale (for bounds without a body).</summary>
     internal abstract Vector3 LocalHalfExtents { get; }
 

@@ -145,6 +145,15 @@ public sealed partial class PhysicsSystem
         if (old is not null && old != target) old.Colliders.Remove(c);
 
         var placement = Placement(c, target);
+        if (c.Problem(placement) is { } problem)
+        {
+            // Broken level data: say which collider and leave it out rather than poison the world.
+            Runtime.Log.Error($"{c.Owner.Path} ({c.GetType().Name}): {problem}; the collider is left out of physics");
+            if (old is not null && old != target && old.IsStaticCollider) RemoveLink(old);
+            RemoveCollider(c);
+            if (target.IsStaticCollider && target.Colliders.Count == 0) RemoveLink(target);
+            return;
+        }
         var info = c.Build(World, target.Body, placement, c.Shape);
         info.Enabled = true;
         c.SeenVersion = c.Transform.Version;

@@ -20,6 +20,8 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    private protected override string? SizeProblem() => float.IsFinite(_radius) ? null : "Radius is not a finite number";
+
     internal override Vector3 LocalHalfExtents => new(_radius);
 
     internal override ShapeInfo Build(PhysicsWorld world, RigidBody body, in ShapePlacement p, ShapeInfo? reuse) =>

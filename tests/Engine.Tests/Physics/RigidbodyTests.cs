@@ -319,6 +319,32 @@ public class RigidbodyTests
         Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 10f, 1 << 9));
     }
 
+    [Theory]
+    [InlineData("size")]
+    [InlineData("scale")]
+    public void BrokenCollider_IsLeftOutWithAnErrorNamingIt(string broken)
+    {
+        var s = new PhysicsScene();
+        var bad = s.Box("BadCrate", new Vector3(3, 0, 0), Vector3.One, mass: 1f);
+        if (broken == "size") bad.GetComponent<BoxCollider>()!.Size = new Vector3(float.NaN, 1, 1);
+        else bad.Transform.LocalScale = new Vector3(1, float.PositiveInfinity, 1);
+        s.Box("Wall", new Vector3(6, 0, 0), Vector3.One);
+        s.Step(3);
+        Assert.Contains(s.Runtime.Log.Lines, l => l.Text.Contains("BadCrate", StringComparison.Ordinal) && l.Text.Contains("BoxCollider", StringComparison.Ordinal));
+        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 10f));
+        Assert.Equal("Wall", hit.Name);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(32)]
+    public void LayerIgnore_OutsideZeroTo31_IsRefusedByName(int layer)
+    {
+        var s = new PhysicsScene();
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => s.Physics.IgnoreLayerCollision(layer, 3));
+        Assert.Contains($"layer {layer}", e.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void DeactivatedCollider_LeavesTheWorldAndComesBack()
     {
