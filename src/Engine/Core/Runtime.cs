@@ -30,7 +30,7 @@ public sealed class Screen
 /// late ticks, GUI pass, system upkeep, then end of frame (destroys, scene load).
 /// Each callback kind runs in creation order, sorted first by <see cref="TickOrderAttribute"/>.
 /// </summary>
-public sealed partial class Runtime
+public sealed partial class Runtime : IDisposable
 {
     private readonly List<EngineSystem> _systems = new();
     private readonly List<Component> _physicsTickers = new(256);
@@ -93,6 +93,14 @@ public sealed partial class Runtime
     internal RoutineScheduler Routines { get; }
 
     public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Releases systems that hold native resources (the physics world); the runtime is done after this.</summary>
+    public void Dispose()
+    {
+        for (int i = _systems.Count - 1; i >= 0; i--)
+            if (_systems[i] is IDisposable d) d.Dispose();
+        _systems.Clear();
+    }
 
     // Systems --------------------------------------------------------------------------
 

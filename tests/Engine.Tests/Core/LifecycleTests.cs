@@ -251,4 +251,20 @@ public class LifecycleTests
         w.Host.Step(2);
         Assert.True(w.Runtime.GetSystem<LateSystem>()!.steps >= 3);
     }
+
+    private sealed class NativeSystem : EngineSystem, IDisposable
+    {
+        public bool disposed;
+        public void Dispose() => disposed = true;
+    }
+
+    [Fact]
+    public void DisposingTheRuntime_ReleasesItsSystems()
+    {
+        var w = new World();
+        var sys = w.Runtime.AddSystem(new NativeSystem());
+        w.Runtime.Dispose();
+        Assert.True(sys.disposed);
+        Assert.Null(w.Runtime.GetSystem<NativeSystem>());
+    }
 }
