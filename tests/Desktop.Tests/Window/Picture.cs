@@ -33,6 +33,21 @@ internal sealed class Picture
         return seen.Count;
     }
 
+    /// <summary>Mean absolute difference per channel over a rectangle given in fractions of the picture.</summary>
+    public double MeanDifference(Picture other, float x0, float y0, float x1, float y1)
+    {
+        long sum = 0, n = 0;
+        for (int y = (int)(y0 * Height); y < (int)(y1 * Height); y++)
+        for (int x = (int)(x0 * Width); x < (int)(x1 * Width); x++)
+        {
+            var (r, g, b) = At(x, y);
+            var (r2, g2, b2) = other.At(x, y);
+            sum += Math.Abs(r - r2) + Math.Abs(g - g2) + Math.Abs(b - b2);
+            n += 3;
+        }
+        return n == 0 ? 0 : (double)sum / n;
+    }
+
     /// <summary>Mean absolute difference per channel (0..255) against another picture of the same size.</summary>
     public double MeanDifference(Picture other)
     {

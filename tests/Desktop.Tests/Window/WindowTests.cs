@@ -44,6 +44,11 @@ public sealed class WindowTests : IDisposable
         Assert.True(arm.R > 200 && arm.G > 200 && arm.B > 200, $"no crosshair pixel, got {arm}");
         var bar = pic.At(60, pic.Height - 31);
         Assert.True(bar.G > 150 && bar.R < 150 && bar.B < 150, $"no health bar pixel, got {bar}");
+        // Fog: the far floor at the horizon is much nearer the fog colour (0.66, 0.71, 0.78) than the near floor.
+        static int FromFog((byte R, byte G, byte B) c) => Math.Abs(c.R - 168) + Math.Abs(c.G - 181) + Math.Abs(c.B - 199);
+        var far = pic.At(pic.Width - 15, pic.Height * 296 / 540);
+        var near = pic.At(pic.Width / 3, pic.Height - 60);
+        Assert.True(FromFog(far) * 2 < FromFog(near) && FromFog(far) < 60, $"fog missing: far floor {far}, near floor {near}");
     }
 
     [Fact]
@@ -66,6 +71,38 @@ public sealed class WindowTests : IDisposable
         var before = Picture.Load(File("before.png"));
         Assert.True(before.MeanDifference(Picture.Load(File("still.png"))) < 3, "the view moved without input");
         Assert.True(before.MeanDifference(Picture.Load(File("after.png"))) > 10, "looking around did not change the view");
+    }
+
+    [Fact]
+    public void Smoke_RisesWhileTheRestOfTheViewStandsStill()
+    {
+        if (_display.Require() is not { } display) return;
+        RunShowroom(display, "--frames", "42", "--screenshot", File("a.png") + "@20", "--screenshot", File("b.png") + "@40");
+        var a = Picture.Load(File("a.png"));
+        var b = Picture.Load(File("b.png"));
+        // Above the barrel on the right the puffs move; the brick wall on the left does not.
+        double moving = a.MeanDifference(b, 0.66f, 0.40f, 0.76f, 0.56f);
+        Assert.True(moving > 0.3, $"no moving smoke above the barrel ({moving})");
+        Assert.Equal(0.0, a.MeanDifference(b, 0.02f, 0.45f, 0.2f, 0.6f));
+    }
+
+    [Fact]
+    public void WeaponCamera_DrawsTheGunOverAWallItWouldPokeInto()
+    {
+        if (_display.Require() is not { } display) return;
+        // Walk up to the back wall: it ends up nearer than the rifle's muzzle.
+        var replay = Replay("""{"frames":[0,255],"axes":{"Joystick":[0,1]},"held":[],"keys":[]}""");
+        RunShowroom(display, "--frames", "262", "--replay", replay, "--screenshot", File("wall.png") + "@260");
+        var pic = Picture.Load(File("wall.png"));
+        // The rifle's dark receiver at the bottom right; brick and mortar are never this dark.
+        int dark = 0, all = 0;
+        for (int y = pic.Height * 515 / 540; y < pic.Height * 535 / 540; y++)
+        for (int x = pic.Width * 645 / 960; x < pic.Width * 700 / 960; x++, all++)
+        {
+            var (r, g, b) = pic.At(x, y);
+            if (r < 90 && g < 90 && b < 90) dark++;
+        }
+        Assert.True(dark * 4 > all, $"the rifle is hidden by the wall ({dark} of {all} pixels dark)");
     }
 
     [Fact]
