@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Content;
 using Engine.Content.Meshes;
+using Engine.Content.Models;
 using Engine.Core;
 using Engine.Mathx;
 using Engine.Render;
@@ -111,9 +112,9 @@ public static class RenderBenchScene
         var wc = weaponCam.AddComponent<Camera>();
         wc.Depth = 1f; wc.Clear = CameraClear.Depth; wc.FieldOfView = 45f; wc.NearClip = 0.01f; wc.FarClip = 10f;
         wc.CullingMask = 1 << Showroom.WeaponLayer;
-        var gun = ModelSpawner.Spawn(scene, Assets.Shared.Model("viewmodel_rifle"), weaponCam.Transform, Showroom.WeaponLayer);
+        var gun = ModelBuilder.Build(Assets.Shared.Model("viewmodel_rifle"), weaponCam, Showroom.WeaponLayer);
         gun.Transform.LocalPosition = new Vector3(0.13f, -0.14f, 0.28f);
-        ModelSpawner.HideMuzzleFlash(gun);
+        Viewmodel.HideMuzzleFlash(gun);
 
         BuildHud(scene);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Content;
 using Engine.Content.Meshes;
+using Engine.Content.Models;
 using Engine.Core;
 using Engine.Mathx;
 using Engine.Render;
@@ -88,9 +89,9 @@ public static class Showroom
         wc.NearClip = 0.01f;
         wc.FarClip = 10f;
         wc.CullingMask = 1 << WeaponLayer;
-        var gun = ModelSpawner.Spawn(scene, Assets.Shared.Model("viewmodel_rifle"), weaponCam.Transform, WeaponLayer);
+        var gun = ModelBuilder.Build(Assets.Shared.Model("viewmodel_rifle"), weaponCam, WeaponLayer);
         gun.Transform.LocalPosition = new Vector3(0.13f, -0.14f, 0.28f);
-        ModelSpawner.HideMuzzleFlash(gun);
+        Viewmodel.HideMuzzleFlash(gun);
     }
 
     private static Material Surface(string name, TextureData texture, float tilesPerMetre) => new()
