@@ -34,6 +34,7 @@ public sealed class Options
     public const string Usage = """
         usage: OutpostStrike [options]
           --scene NAME            start at this scene (default: the first of the build list)
+          --gallery               show every generated mesh, model, texture, sound and clip (Tab pages, Esc quits)
           --headless              no window: run the same loop with a fixed frame time
           --frame-time S          seconds per frame (default 1/60 headless; real time in a window)
           --frames N              run N frames, then exit (0, or 1 if a component threw)
@@ -63,6 +64,7 @@ public sealed class Options
             switch (a)
             {
                 case "--scene": o.Scene = Value(); break;
+                case "--gallery": o.Scene = Gallery.GalleryScene.Name; break;
                 case "--headless": o.Headless = true; break;
                 case "--frame-time": o.FrameTime = PositiveFloat(a, Value()); break;
                 case "--frames": o.Frames = NonNegativeInt(a, Value()); break;

@@ -169,6 +169,7 @@ public static class Program
         }
         runtime.Scenes.Add(Showroom.Name, runtime.Scenes.BuildList.Count, Showroom.Build);
         runtime.Scenes.Add(RenderBenchScene.Name, runtime.Scenes.BuildList.Count, RenderBenchScene.Build);
+        runtime.Scenes.Add(Gallery.GalleryScene.Name, runtime.Scenes.BuildList.Count, Gallery.GalleryScene.Build);
     }
 
     private static void ConsoleSink(LogLevel level, string text)

@@ -135,6 +135,8 @@ public static class InputBindings
         map.Add((KeyboardKey.Down, Key.Down));
         map.Add((KeyboardKey.Left, Key.Left));
         map.Add((KeyboardKey.Right, Key.Right));
+        map.Add((KeyboardKey.PageUp, Key.PageUp));
+        map.Add((KeyboardKey.PageDown, Key.PageDown));
         return map.ToArray();
     }
 

@@ -10,6 +10,7 @@ public enum Key
     Space, Enter, Escape, Tab, Backspace,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     Up, Down, Left, Right,
+    PageUp, PageDown,
     Count,
 }
 

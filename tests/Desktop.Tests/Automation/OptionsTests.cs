@@ -20,6 +20,15 @@ public class OptionsTests
         Assert.Empty(o.Rest);
     }
 
+    [Fact]
+    public void Parse_GalleryStartsTheGalleryScene_WithTheOtherFlags()
+    {
+        var o = Options.Parse(["--gallery", "--frames", "120", "--screenshot", "g.png@100"]);
+        Assert.Equal(Desktop.Gallery.GalleryScene.Name, o.Scene);
+        Assert.Equal(120, o.Frames);
+        Assert.Empty(o.Rest);
+    }
+
     [Theory]
     [InlineData("--frames", "-3", "--frames")]
     [InlineData("--frames", "ten", "--frames")]
