@@ -4,7 +4,8 @@ namespace Desktop.Tests.Window;
 
 /// <summary>
 /// An X display for the window tests: $DISPLAY when set, otherwise an Xvfb started here (and
-/// stopped at the end). Under CI=true a missing display fails the tests instead of passing them by.
+/// stopped at the end). Under CI=true a missing display fails the tests instead of passing them by;
+/// elsewhere only a machine without Xvfb lets them pass without looking.
 /// </summary>
 public sealed class DisplayFixture : IDisposable
 {
@@ -24,34 +25,33 @@ public sealed class DisplayFixture : IDisposable
             Problem = "no DISPLAY and no Xvfb on PATH (apt-get install xvfb)";
             return;
         }
-        for (int n = 90 + Environment.ProcessId % 50; n < 200; n++)
+        // -displayfd: Xvfb picks a free display itself (taking over stale locks) and prints its number.
+        var p = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1600x900x24 -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1600x900x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            })!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                _xvfb = p;
-                Display = $":{n}";
-                return;
-            }
-            if (!p.HasExited) p.Kill();
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result, out int n))
+        {
+            _xvfb = p;
+            Display = $":{n}";
+            return;
         }
+        Stop(p);
         Problem = "Xvfb did not start";
+        XvfbBroken = true;
     }
 
     public string? Display { get; }
 
     public string? Problem { get; }
+
+    /// <summary>Xvfb is installed but would not start: a failure anywhere, not only in CI.</summary>
+    public bool XvfbBroken { get; }
 
     public static bool UnderCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
@@ -59,7 +59,7 @@ public sealed class DisplayFixture : IDisposable
     public string? Require()
     {
         if (Display is not null) return Display;
-        if (UnderCi) Assert.Fail($"window tests are required in CI: {Problem}");
+        if (UnderCi || XvfbBroken) Assert.Fail($"window tests need a display: {Problem}");
         return null;
     }
 
@@ -76,10 +76,20 @@ public sealed class DisplayFixture : IDisposable
 
     public void Dispose()
     {
-        if (_xvfb is null || _xvfb.HasExited) return;
-        _xvfb.Kill();
-        _xvfb.WaitForExit(5000);
+        if (_xvfb is not null) Stop(_xvfb);
     }
+
+    /// <summary>Ends Xvfb with SIGTERM, so it removes its lock file and socket (a SIGKILL leaves them behind).</summary>
+    private static void Stop(Process p)
+    {
+        if (!p.HasExited && kill(p.Id, 15) == 0) p.WaitForExit(5000);
+        if (!p.HasExited) p.Kill();
+        p.WaitForExit(5000);
+        p.Dispose();
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 }
 
 [CollectionDefinition(Name)]
