@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Desktop.Tests.Window;
 
 namespace Desktop.Tests.Gallery;
@@ -36,5 +38,36 @@ public sealed class GalleryWindowTests : IDisposable
         Assert.True(IsAccent(meshes.At(130, 24)), $"first tab not lit, got {meshes.At(130, 24)}");
         Assert.True(IsAccent(models.At(246, 24)) && !IsAccent(models.At(130, 24)), $"second tab not lit after Tab, got {models.At(246, 24)}");
         Assert.True(meshes.MeanDifference(models) > 5, "the page did not change");
+    }
+
+    [Fact]
+    public void SoundsPage_PlaysEachSelectionAndEnterReplays_ThroughTheDevice()
+    {
+        if (_display.Require() is not { } display) return;
+        var home = Directory.CreateDirectory(File("home")).FullName;
+        System.IO.File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        var replay = File("sounds.jsonl");
+        // PageUp twice wraps from the first page to the sounds page (plays the first sound), Right, Right, Left
+        // (the second, third, second again), Enter replays: five plays of three sounds, then the page is left.
+        System.IO.File.WriteAllLines(replay,
+        [
+            """{"frames":[3,3],"keys":["PageUp"]}""",
+            """{"frames":[6,6],"keys":["PageUp"]}""",
+            """{"frames":[10,10],"keys":["Right"]}""",
+            """{"frames":[14,14],"keys":["Right"]}""",
+            """{"frames":[18,18],"keys":["Left"]}""",
+            """{"frames":[22,22],"keys":["Enter"]}""",
+            """{"frames":[26,26],"keys":["Tab"]}""",
+        ]);
+
+        var result = ProgramProcess.RunWith(new Dictionary<string, string> { ["HOME"] = home }, display, _dir,
+            "--gallery", "--size", "640x360", "--frame-time", "0.0166667", "--frames", "40",
+            "--replay", replay, "--data-dir", File("data"));
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Output}");
+        Assert.Contains("audio: playback device ready", result.Output);
+        var played = Regex.Match(result.Output, @"audio: (\d+) sounds played from (\d+) clips");
+        Assert.True(played.Success, result.Output);
+        Assert.Equal((5, 3), (int.Parse(played.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(played.Groups[2].Value, CultureInfo.InvariantCulture)));
     }
 }
