@@ -36,6 +36,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly float[] _pointScores = new float[LitShader.MaxPointLights];
     private readonly Vector3[] _pointCentres = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _pointReach = new float[LitShader.MaxPointLights];
+    private readonly int[] _pointLayers = new int[LitShader.MaxPointLights];
     private int _pointCount;
     private readonly List<(float Distance, StaticBatch Batch)> _nearFirst = new();
 
@@ -125,7 +126,6 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < world.Lights.Count; i++)
         {
             var l = world.Lights[i];
-            if (!cam.Sees(l.Layer) && l.Kind == LightKind.Point) continue;
             if (l.Kind == LightKind.Directional)
             {
                 float power = l.Intensity * (l.Color.R + l.Color.G + l.Color.B);
@@ -148,6 +148,7 @@ internal sealed class SceneRenderer : IDisposable
             var l = _points[i]!;
             _pointCentres[i] = l.Transform.Position;
             _pointReach[i] = l.Range;
+            _pointLayers[i] = l.CullingMask;
             _shader.StagePointLight(i, RenderSpace.Point(l.Transform.Position), LitShader.Rgb(l.Color) * l.Intensity, l.Range);
         }
         _pointCount = count;
@@ -157,12 +158,13 @@ internal sealed class SceneRenderer : IDisposable
         Array.Clear(_points);
     }
 
-    /// <summary>Which staged point lights can reach a sphere (bit i = light i).</summary>
-    private int LightsReaching(Vector3 centre, float radius)
+    /// <summary>Which staged point lights can reach a sphere on this layer (bit i = light i).</summary>
+    private int LightsReaching(Vector3 centre, float radius, int layer)
     {
         int mask = 0;
         for (int i = 0; i < _pointCount; i++)
         {
+            if ((_pointLayers[i] & (1 << layer)) == 0) continue;
             float reach = _pointReach[i] + radius;
             if (Vector3.DistanceSquared(centre, _pointCentres[i]) < reach * reach) mask |= 1 << i;
         }
@@ -210,7 +212,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var (_, b) in _nearFirst)
         {
             var gpu = _meshes.Get(b.Mesh);
-            Bind(b.Material, LightsReaching(gpu.Center, gpu.Radius));
+            Bind(b.Material, LightsReaching(gpu.Center, gpu.Radius, b.Layer));
             foreach (var part in gpu.Parts) Draw(part, RenderSpace.WorldModel);
         }
     }
@@ -231,7 +233,7 @@ internal sealed class SceneRenderer : IDisposable
                 _translucent.Add(new Translucent(view.DistanceSquared(center), r, null));
                 continue;
             }
-            Bind(material, LightsReaching(center, gpu.Radius * MaxScale(m)));
+            Bind(material, LightsReaching(center, gpu.Radius * MaxScale(m), r.Owner.Layer));
             var model = RenderSpace.Model(m);
             foreach (var part in gpu.Parts) Draw(part, model);
         }

@@ -17,6 +17,8 @@ public sealed class Light : Component, IRegistered
     public Color Color = Color.White;
     public float Intensity = 1f;
     public float Range = 10f;
+    /// <summary>Layers this light falls on (bit n = layer n), whichever camera draws them.</summary>
+    public int CullingMask = -1;
 
     int IRegistered.RegistrySlot { get; set; } = -1;
 
