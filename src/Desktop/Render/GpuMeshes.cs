@@ -36,25 +36,43 @@ internal sealed class GpuMeshes : GpuCache<MeshData, GpuMesh>
     }
     private static Mesh[] Upload(MeshData data)
     {
-        if (data.Positions.Length <= MaxVertices) return [UploadRange(data, data.Indices, 0, data.Indices.Length, null)];
-        // Split: walk the triangles, starting a new piece when the next one would overflow the index range.
-        var pieces = new List<Mesh>();
+        var pieces = Split(data.Indices, data.Positions.Length, MaxVertices);
+        var meshes = new Mesh[pieces.Count];
+        for (int i = 0; i < pieces.Count; i++) meshes[i] = UploadRange(data, data.Indices, pieces[i].First, pieces[i].Count, pieces[i].Remap);
+        return meshes;
+    }
+
+    /// <summary>One GPU-sized piece: indices [First, First + Count) and the map from old vertex numbers to the piece's (null = all, unchanged).</summary>
+    internal readonly record struct Piece(int First, int Count, Dictionary<int, int>? Remap);
+
+    /// <summary>
+    /// Cuts a triangle list into runs that each use at most <paramref name="maxVertices"/> distinct
+    /// vertices, walking the triangles in order and starting a new run when the next one would overflow.
+    /// </summary>
+    internal static List<Piece> Split(int[] indices, int vertexCount, int maxVertices)
+    {
+        var pieces = new List<Piece>();
+        if (vertexCount <= maxVertices)
+        {
+            pieces.Add(new Piece(0, indices.Length, null));
+            return pieces;
+        }
         var remap = new Dictionary<int, int>();
         int start = 0;
-        for (int t = 0; t < data.Indices.Length; t += 3)
+        for (int t = 0; t < indices.Length; t += 3)
         {
             int fresh = 0;
-            for (int k = 0; k < 3; k++) if (!remap.ContainsKey(data.Indices[t + k])) fresh++;
-            if (remap.Count + fresh > MaxVertices)
+            for (int k = 0; k < 3; k++) if (!remap.ContainsKey(indices[t + k])) fresh++;
+            if (remap.Count + fresh > maxVertices)
             {
-                pieces.Add(UploadRange(data, data.Indices, start, t - start, remap));
+                pieces.Add(new Piece(start, t - start, remap));
                 remap = new Dictionary<int, int>();
                 start = t;
             }
-            for (int k = 0; k < 3; k++) remap.TryAdd(data.Indices[t + k], remap.Count);
+            for (int k = 0; k < 3; k++) remap.TryAdd(indices[t + k], remap.Count);
         }
-        pieces.Add(UploadRange(data, data.Indices, start, data.Indices.Length - start, remap));
-        return pieces.ToArray();
+        pieces.Add(new Piece(start, indices.Length - start, remap));
+        return pieces;
     }
 
     /// <summary>Uploads triangles [first, first+count) of the index list; <paramref name="remap"/> maps old vertex numbers to new (null = all vertices, unchanged).</summary>
