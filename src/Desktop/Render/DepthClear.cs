@@ -18,6 +18,8 @@ internal static unsafe class DepthClear
     public static void Run()
     {
         Rlgl.DrawRenderBatchActive();
+        // glClear respects the depth write mask, so make sure writes are on.
+        Rlgl.EnableDepthMask();
         if (GlClear != null) GlClear(DepthBufferBit);
     }
 
