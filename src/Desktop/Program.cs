@@ -22,6 +22,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        Culture.UseInvariantNumbers();
         if (RunTool(args) is int toolExit) return toolExit;
         Options o;
         try
@@ -111,6 +112,7 @@ public static class Program
                 textures?.Dispose();
                 window.Dispose();
             }
+            runtime.Dispose();
         }
         if (runtime.FailureCount > 0)
         {
