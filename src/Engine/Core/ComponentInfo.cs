@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Engine.Physics;
 
 namespace Engine.Core;
 
@@ -28,6 +29,12 @@ internal sealed class ComponentInfo
         if (Overrides(type, nameof(Component.LateTick))) Callbacks |= Callbacks.LateTick;
         if (Overrides(type, nameof(Component.OnGui))) Callbacks |= Callbacks.Gui;
         if (Overrides(type, nameof(Component.OnStart))) Callbacks |= Callbacks.Start;
+        if (Overrides(type, nameof(Component.OnTriggerEnter))) Physics |= PhysicsCallbacks.TriggerEnter;
+        if (Overrides(type, nameof(Component.OnTriggerStay))) Physics |= PhysicsCallbacks.TriggerStay;
+        if (Overrides(type, nameof(Component.OnTriggerExit))) Physics |= PhysicsCallbacks.TriggerExit;
+        if (Overrides(type, nameof(Component.OnCollisionEnter))) Physics |= PhysicsCallbacks.CollisionEnter;
+        if (Overrides(type, nameof(Component.OnCollisionStay))) Physics |= PhysicsCallbacks.CollisionStay;
+        if (Overrides(type, nameof(Component.OnCollisionExit))) Physics |= PhysicsCallbacks.CollisionExit;
         Members = DataMembers(type);
     }
 
@@ -36,6 +43,9 @@ internal sealed class ComponentInfo
     public int Order { get; }
 
     public Callbacks Callbacks { get; }
+
+    /// <summary>The trigger and collision callbacks the type overrides.</summary>
+    public PhysicsCallbacks Physics { get; }
 
     /// <summary>Public instance fields and public read/write properties declared below Component: the level data.</summary>
     public IReadOnlyList<DataMember> Members { get; }

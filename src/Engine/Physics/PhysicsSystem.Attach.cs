@@ -236,7 +236,7 @@ public sealed partial class PhysicsSystem
     {
         var list = obj.Components;
         for (int i = 0; i < list.Count; i++)
-            if ((PhysicsCallbackTable.Of(list[i]) & PhysicsCallbacks.Collision) != 0) return true;
+            if ((list[i].Info.Physics & PhysicsCallbacks.Collision) != 0) return true;
         return false;
     }
 

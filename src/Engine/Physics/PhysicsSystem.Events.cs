@@ -34,29 +34,6 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private void SendTrigger(SceneObject obj, PhysicsCallbacks flag, Collider other)
-    {
-        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
-        var list = obj.Components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.IsDestroyed || (PhysicsCallbackTable.Of(c) & flag) == 0) continue;
-            try
-            {
-                switch (flag)
-                {
-                    case PhysicsCallbacks.TriggerEnter: c.OnTriggerEnter(other); break;
-                    case PhysicsCallbacks.TriggerStay: c.OnTriggerStay(other); break;
-                    default: c.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception ex)
-            {
-                Runtime.ReportFailure(c, flag.ToString(), ex);
-            }
-        }
-    }
 
     private void DispatchCollisions()
     {
@@ -139,21 +116,29 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private void SendCollision(SceneObject obj, PhysicsCallbacks flag, Collision collision)
+    private void SendTrigger(SceneObject obj, PhysicsCallbacks flag, Collider other) => Send(obj, flag, other, null);
+
+    private void SendCollision(SceneObject obj, PhysicsCallbacks flag, Collision collision) => Send(obj, flag, null, collision);
+
+    /// <summary>Calls the callback on every live component of the object that overrides it.</summary>
+    private void Send(SceneObject obj, PhysicsCallbacks flag, Collider? other, Collision? collision)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
         var list = obj.Components;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.IsDestroyed || (PhysicsCallbackTable.Of(c) & flag) == 0) continue;
+            if (c.IsDestroyed || (c.Info.Physics & flag) == 0) continue;
             try
             {
                 switch (flag)
                 {
-                    case PhysicsCallbacks.CollisionEnter: c.OnCollisionEnter(collision); break;
-                    case PhysicsCallbacks.CollisionStay: c.OnCollisionStay(collision); break;
-                    default: c.OnCollisionExit(collision); break;
+                    case PhysicsCallbacks.TriggerEnter: c.OnTriggerEnter(other!); break;
+                    case PhysicsCallbacks.TriggerStay: c.OnTriggerStay(other!); break;
+                    case PhysicsCallbacks.TriggerExit: c.OnTriggerExit(other!); break;
+                    case PhysicsCallbacks.CollisionEnter: c.OnCollisionEnter(collision!); break;
+                    case PhysicsCallbacks.CollisionStay: c.OnCollisionStay(collision!); break;
+                    default: c.OnCollisionExit(collision!); break;
                 }
             }
             catch (Exception ex)

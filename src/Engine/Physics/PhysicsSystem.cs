@@ -65,7 +65,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IDisposable
                 if (!_joints.Contains(joint)) _joints.Add(joint);
                 break;
         }
-        if ((PhysicsCallbackTable.Of(component) & PhysicsCallbacks.Collision) != 0) _listenersDirty = true;
+        if ((component.Info.Physics & PhysicsCallbacks.Collision) != 0) _listenersDirty = true;
     }
 
     public override void ComponentDisabled(Component component) => Drop(component);
@@ -98,7 +98,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IDisposable
                 _joints.Remove(joint);
                 break;
         }
-        if ((PhysicsCallbackTable.Of(component) & PhysicsCallbacks.Collision) != 0) _listenersDirty = true;
+        if ((component.Info.Physics & PhysicsCallbacks.Collision) != 0) _listenersDirty = true;
     }
 
     // The step ---------------------------------------------------------------------------------
