@@ -177,7 +177,7 @@ public sealed class SceneObject
     /// <summary>First component of that type on this object or a descendant (depth first, self first).</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return null;
+        if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
         foreach (var child in Transform.Children)
@@ -191,7 +191,7 @@ public sealed class SceneObject
 
     public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !_activeSelf) return;
+        if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(into);
         foreach (var child in Transform.Children) child.Owner.GetComponentsInChildren(into, includeInactive);
     }

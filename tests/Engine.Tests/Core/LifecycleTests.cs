@@ -165,6 +165,11 @@ public class LifecycleTests
         Assert.Same(rec, root.GetComponentInChildren<Recorder>());
         mid.SetActive(false);
         Assert.Null(root.GetComponentInChildren<Recorder>());
+        var found = new List<Recorder>();
+        leaf.GetComponentsInChildren(found);
+        Assert.Empty(found);
+        leaf.GetComponentsInChildren(found, includeInactive: true);
+        Assert.Single(found);
         Assert.Same(rec, root.GetComponentInChildren<Recorder>(includeInactive: true));
         var top = root.AddComponent<EarlyRecorder>();
         mid.SetActive(true);
