@@ -36,7 +36,7 @@ public sealed class Camera : Component, IRegistered
     public float NearClip = 0.1f;
     public float FarClip = 1000f;
     public float Depth;
-    public int CullingMask = -1;
+    public LayerMask CullingMask = LayerMask.Everything;
     public CameraClear Clear = CameraClear.Sky;
     public Color Background = new(0.19f, 0.3f, 0.47f);
     /// <summary>Marks the main camera (the object's tag "MainCamera" does too).</summary>

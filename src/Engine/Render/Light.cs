@@ -18,7 +18,7 @@ public sealed class Light : Component, IRegistered
     public float Intensity = 1f;
     public float Range = 10f;
     /// <summary>Layers this light falls on (bit n = layer n), whichever camera draws them.</summary>
-    public int CullingMask = -1;
+    public LayerMask CullingMask = LayerMask.Everything;
 
     int IRegistered.RegistrySlot { get; set; } = -1;
 
