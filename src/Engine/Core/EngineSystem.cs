@@ -22,7 +22,7 @@ public abstract class EngineSystem
 
     public virtual void LayerChanged(SceneObject obj) { }
 
-    /// <summary>Inside each physics tick, after the physics-tick callbacks and routines.</summary>
+    /// <summary>Inside each physics tick, after the physics-tick callbacks, before routines waiting for the tick.</summary>
     public virtual void PhysicsStep(float dt) { }
 
     /// <summary>After the frame ticks and routines, before the late ticks (animation sampling).</summary>

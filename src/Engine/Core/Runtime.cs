@@ -26,8 +26,9 @@ public sealed class Screen
 /// <summary>
 /// One running game: clock, scenes, input, systems, and the frame loop. Frame order:
 /// input edges, publisher messages, pending creations and starts, physics ticks (callbacks,
-/// routines waiting for the tick, systems' step), frame ticks, routines, animation sampling,
-/// late ticks, GUI pass, system upkeep, then end of frame (destroys, scene load).
+/// systems' step with the trigger and collision callbacks, routines waiting for the tick),
+/// frame ticks, routines, animation sampling, late ticks, GUI pass, system upkeep, then end of
+/// frame (destroys, scene load).
 /// Each callback kind runs in creation order, sorted first by <see cref="TickOrderAttribute"/>.
 /// </summary>
 public sealed partial class Runtime : IDisposable
@@ -134,9 +135,9 @@ public sealed partial class Runtime : IDisposable
             try
             {
                 Tick(_physicsTickers, Callbacks.PhysicsTick);
-                Routines.ResumeInPhysicsTick();
                 for (int si = 0; si < _systems.Count; si++) _systems[si].PhysicsStep(Clock.FixedStep);
                 FlushPending();
+                Routines.ResumeInPhysicsTick();
             }
             finally
             {

@@ -46,7 +46,7 @@ internal sealed class RoutineScheduler
         Compact();
     }
 
-    /// <summary>Resumes routines waiting for the physics tick, after the physics-tick callbacks.</summary>
+    /// <summary>Resumes routines waiting for the physics tick, after the tick's simulation step and its callbacks.</summary>
     public void ResumeInPhysicsTick()
     {
         long tick = _runtime.Clock.PhysicsTicks;

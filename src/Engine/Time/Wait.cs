@@ -35,7 +35,7 @@ public readonly struct Wait
     /// <summary>Resume on the next frame, after its frame ticks.</summary>
     public static Wait NextFrame => new(WaitKind.NextFrame, 0f, null);
 
-    /// <summary>Resume in the next physics tick, after the physics-tick callbacks.</summary>
+    /// <summary>Resume in the next physics tick, after its simulation step and the trigger and collision callbacks.</summary>
     public static Wait PhysicsTick => new(WaitKind.PhysicsTick, 0f, null);
 
     /// <summary>Resume after this many seconds of game time (frozen while the time scale is 0).</summary>

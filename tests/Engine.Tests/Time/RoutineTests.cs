@@ -103,6 +103,22 @@ public class RoutineTests
         Assert.True(tick >= 0 && resume > tick);
     }
 
+    private sealed class StepLog(List<string> log) : EngineSystem
+    {
+        public override void PhysicsStep(float dt) => log.Add($"step {Runtime.Clock.PhysicsTicks}");
+    }
+
+    [Fact]
+    public void PhysicsTickWait_ResumesAfterTheSimulationStepAndItsCallbacks()
+    {
+        var (w, o) = Setup(0.02f);
+        w.Runtime.AddSystem(new StepLog(o.log));
+        o.log.Clear();
+        o.StartRoutine(o.Waits(Wait.PhysicsTick, "p"));
+        w.Host.Step();
+        Assert.Equal(new[] { "p start 1", "tick 2", "step 2", "p resume 2" }, o.log);
+    }
+
     [Fact]
     public void StopByName_EndsTheWholeSelfStartingChain()
     {
