@@ -42,8 +42,7 @@ public sealed partial class FPSRigidBodyWalker
 
         velocity = body.Velocity;
 
-        bool alive = Alive;
-        if (alive) TakeInput(now, dt, r);
+        if (Alive) TakeInput(now, dt, r);
 
         hideWeapon = (holdingBreath && lowerGunForSwim) || (climbing && lowerGunForClimb) || (holdingObject && lowerGunForHold);
 
@@ -75,7 +74,8 @@ public sealed partial class FPSRigidBodyWalker
             if (Math.Abs(Quaternion.Dot(Transform.Rotation, yaw)) < 0.9999999f) Transform.Rotation = yaw;
         }
 
-        MovementForce(now, alive);
+        // Alive is read again here: a landing or drowning earlier in this tick may have killed the player.
+        MovementForce(now, Alive);
         VerticalForce(now, dt, p, g, r);
     }
 

@@ -110,6 +110,20 @@ public class FallTests
     }
 
     [Fact]
+    public void AFatalFall_FreesTheBodyOnTheTickItLands()
+    {
+        var w = new PlayerWorld().Settle();
+        w.Vitals.hitPoints = 5f;
+        w.Walker.falling = true;
+        w.Walker.fallStartLevel = w.Player.Transform.Position.Y + 10f;
+        // One frame at a time (a 1/60 s frame runs at most one physics tick).
+        for (int i = 0; i < 10 && w.Vitals.hitPoints >= 1f; i++) w.Step(1);
+        Assert.True(w.Vitals.hitPoints < 1f);
+        Assert.False(w.Body.FreezeRotation);
+        Assert.False(w.Look.Enabled);
+    }
+
+    [Fact]
     public void FallingOffAHighLedge_Hurts()
     {
         var w = new PlayerWorld(x => x.Player.Transform.Position = new System.Numerics.Vector3(0f, 9f, 0f));
