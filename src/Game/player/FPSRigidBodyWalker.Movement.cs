@@ -53,7 +53,7 @@ public sealed partial class FPSRigidBodyWalker
             UpdateSpeed(dt);
             UpdateSpeedFactors(dt);
             StanceCapsuleStep();
-            LeanStep(p, r, h, dt);
+            LeanStep(p, r, dt);
         }
         else
         {

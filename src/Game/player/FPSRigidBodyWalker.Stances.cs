@@ -173,9 +173,11 @@ public sealed partial class FPSRigidBodyWalker
         }
     }
 
-    void LeanStep(Vector3 p, float r, float h, float dt)
+    void LeanStep(Vector3 p, float r, float dt)
     {
         if (!allowLeaning || leanDistance <= 0f) return;
+        // The height the stance step has just set, so the cast fits the stance taken this tick.
+        float h = capsule!.Height;
         var input = InputComponent!;
         bool left = input.leanLeftHold, right = input.leanRightHold;
         if (Time.SinceSceneLoad <= 0.5f || !Alive || sprintActive || prone || !grounded || left == right)

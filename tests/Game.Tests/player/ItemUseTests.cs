@@ -123,6 +123,18 @@ public class LeanTests
     }
 
     [Fact]
+    public void TheLeanCast_TakesTheCapsuleHeightOfTheStanceSetThisTick()
+    {
+        var w = Leaning(Key.E, wallLeft: false);
+        w.Hold("Crouch");
+        for (int i = 0; i < 10 && w.Capsule.Height > 2f; i++) w.Step(1);
+        Assert.Equal(w.Walker.crouchingCapsuleHeight, w.Capsule.Height, 3);
+        // Crouched, the cast runs from the body centre up to half the crouched height less the radius.
+        float expected = 0.5f * w.Capsule.Height - w.Capsule.Radius;
+        Assert.Equal(expected, w.Walker.leanCheckPos2.Y - w.Walker.leanCheckPos.Y, 3);
+    }
+
+    [Fact]
     public void LeanColliderDamage_HurtsThePlayer()
     {
         var w = new PlayerWorld().Settle();
