@@ -118,7 +118,8 @@ public sealed partial class FPSPlayer : Component
         if (CrosshairGuiObj != null)
         {
             CrosshairGuiObjInstance = Spawn(CrosshairGuiObj, new Vector3(0.5f, 0.5f, 0f), Transform.Rotation);
-            crosshairImage = CrosshairGuiObjInstance.GetComponent<UiImage>();
+            // The crosshair template may carry its image on a child (the centre dot).
+            crosshairImage = CrosshairGuiObjInstance.GetComponentInChildren<UiImage>(includeInactive: true);
         }
         pickupReticleColor.A = 0.5f;
         if (crosshairEnabled) reticleColor.A = 0.25f;

@@ -115,4 +115,21 @@ public sealed class RigTemplateTests : IDisposable
         Assert.False(walker.jumping);
         Assert.True(walker.grounded);
     }
+
+    [Fact]
+    public void TheCrosshairDot_TakesThePickupTint_OverAUsableObject()
+    {
+        var (rt, host) = Load();
+        host.RunSeconds(1f);
+        var item = rt.Scene.CreateObject("Medkit");
+        item.Tag = "Usable";
+        item.Transform.Position = new Vector3(0f, 1.9f, 2.5f);
+        item.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.6f, 0.6f);
+        host.Step(5);
+        var dot = rt.Scene.Find("Dot")!.GetComponent<UiImage>()!;
+        Assert.Equal(0.5f, dot.Color.A);
+        item.Destroy();
+        host.Step(5);
+        Assert.Equal(0.25f, dot.Color.A);
+    }
 }
