@@ -10,20 +10,17 @@ public static class GameMath
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 
-    /// <summary>Shorter vectors than this normalise to zero.</summary>
-    public const float NormalizeEpsilon = 1e-5f;
-
-    /// <summary>Unit vector of <paramref name="v"/>, or zero when its length is at most 1e-5.</summary>
+    /// <summary>Unit vector of <paramref name="v"/>, or zero when its length is below 1e-6.</summary>
     public static Vector3 SafeNormalize(Vector3 v)
     {
         float len = v.Length();
-        return len <= NormalizeEpsilon ? Vector3.Zero : v / len;
+        return len < 1e-6f ? Vector3.Zero : v / len;
     }
 
     public static Vector2 SafeNormalize(Vector2 v)
     {
         float len = v.Length();
-        return len <= NormalizeEpsilon ? Vector2.Zero : v / len;
+        return len < 1e-6f ? Vector2.Zero : v / len;
     }
 
     public static float Clamp01(float t) => t < 0f ? 0f : t > 1f ? 1f : t;

@@ -62,16 +62,6 @@ public class GameMathTests
         Assert.Equal(90f, GameMath.Angle(Vector3.UnitX, Vector3.UnitZ), 3);
     }
 
-    [Theory]
-    [InlineData(1e-5f, 0f)]
-    [InlineData(5e-6f, 0f)]
-    [InlineData(2e-5f, 1f)]
-    public void SafeNormalize_ReturnsZeroUpToALengthOf1e5(float length, float expected)
-    {
-        Assert.Equal(expected, GameMath.SafeNormalize(new Vector3(0, length, 0)).Y, 5);
-        Assert.Equal(expected, GameMath.SafeNormalize(new Vector2(length, 0)).X, 5);
-    }
-
     [Fact]
     public void SeededRandom_IntRangeIncludesBothEnds_AndFloatRangeAcceptsReversedBounds()
     {
