@@ -42,6 +42,21 @@ public sealed partial class Runtime
             }
         }
 
+        RunQueuedDestroys();
+        Scenes.EndOfFrame();
+        // A scene loaded just now was created inside this frame's end: what its creation
+        // destroyed (a second copy of a kept manager) goes now, before it ever ticks.
+        FinishQueuedDestroys();
+    }
+
+    internal void FinishQueuedDestroys()
+    {
+        RunQueuedDestroys();
+        CompactTickers();
+    }
+
+    private void RunQueuedDestroys()
+    {
         // Destroy handlers may destroy more; keep going until nothing is queued.
         while (_destroyNow.Count > 0 || _destroyComponents.Count > 0)
         {
@@ -50,9 +65,6 @@ public sealed partial class Runtime
             for (int i = 0; i < _destroyNow.Count; i++) DestroyNow(_destroyNow[i]);
             _destroyNow.Clear();
         }
-
-        CompactTickers();
-        Scenes.EndOfFrame();
     }
 
     /// <summary>Destroys an object and its descendants at once (end of frame, scene unload).</summary>

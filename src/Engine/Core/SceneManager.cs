@@ -76,10 +76,20 @@ public sealed class SceneManager
         return _async;
     }
 
-    /// <summary>Loads at once (start-up and tests; never from inside a callback).</summary>
-    public Scene LoadNow(string name) => Activate(Find(name) ?? throw new ArgumentException($"no scene '{name}' in the build list"));
+    /// <summary>
+    /// Loads at once (start-up and tests; never from inside a callback). As after a load at the
+    /// end of a frame, what the new scene's creation destroyed is gone before the first frame.
+    /// </summary>
+    public Scene LoadNow(string name) => LoadBetweenFrames(Find(name) ?? throw new ArgumentException($"no scene '{name}' in the build list"));
 
-    public Scene LoadNow(int buildIndex) => Activate(Find(buildIndex) ?? throw new ArgumentException($"no scene with build index {buildIndex}"));
+    public Scene LoadNow(int buildIndex) => LoadBetweenFrames(Find(buildIndex) ?? throw new ArgumentException($"no scene with build index {buildIndex}"));
+
+    private Scene LoadBetweenFrames(SceneEntry entry)
+    {
+        var scene = Activate(entry);
+        _runtime.FinishQueuedDestroys();
+        return scene;
+    }
 
     internal void EndOfFrame()
     {

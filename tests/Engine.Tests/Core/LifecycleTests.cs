@@ -198,6 +198,38 @@ public class LifecycleTests
         Assert.Equal(0f, w.Runtime.Clock.SinceSceneLoad);
     }
 
+    // A kept manager: a copy arriving with a later scene removes itself in its creation.
+    private sealed class KeptManager : Component
+    {
+        public List<string>? calls;
+
+        protected internal override void OnCreate()
+        {
+            if (Runtime.Persistent.FindComponent<KeptManager>() is not null) Owner.Destroy();
+            else Runtime.KeepAcrossLoads(Owner);
+        }
+
+        protected internal override void FrameTick() => calls?.Add($"{Scene?.Name}:Frame");
+    }
+
+    [Fact]
+    public void CopyDestroyedInItsCreationDuringASceneLoad_NeverTicks()
+    {
+        var w = new World();
+        w.Runtime.Scenes.Add("next", 1, s => s.CreateObject("Manager").AddComponent<KeptManager>().calls = w.Calls);
+        w.Scene.CreateObject("Manager").AddComponent<KeptManager>().calls = w.Calls;
+        w.Host.Step();
+        w.Runtime.Scenes.Load("next");
+        w.Host.Step();
+        Assert.Null(w.Scene.Find("Manager")); // gone with the end of the loading frame
+        w.Calls.Clear();
+        w.Host.Step();
+        Assert.Equal(new[] { "(persistent):Frame" }, w.Calls);
+
+        w.Runtime.Scenes.LoadNow("next"); // the same between frames
+        Assert.Null(w.Scene.Find("Manager"));
+    }
+
     [Fact]
     public void AsyncSceneLoad_ReportsProgress_ThenActivatesItself()
     {
