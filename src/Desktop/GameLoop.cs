@@ -32,7 +32,7 @@ internal sealed class GameLoop
     public int Frame { get; private set; }
 
     /// <summary>Runs until the window closes, the game quits, or <see cref="Options.Frames"/> frames ran.</summary>
-    public void Run(Runtime runtime, AppWindow? window, SceneRenderer? renderer, Replay? replay, ReplayRecorder? recorder)
+    public void Run(Runtime runtime, AppWindow? window, SceneRenderer? renderer, Replay? replay, ReplayRecorder? recorder, Trace? trace = null)
     {
         var shots = _options.Screenshots.ToLookup(s => s.Frame, s => s.Path);
         if (window is null && _options.Screenshots.Count > 0)
@@ -58,6 +58,7 @@ internal sealed class GameLoop
             recorder?.Capture(Frame, runtime.Controls);
 
             runtime.RunFrame(dt);
+            trace?.Write(Frame, runtime);
             UpdateAudio?.Invoke(runtime);
 
             if (window is not null && renderer is not null)

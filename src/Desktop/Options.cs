@@ -18,6 +18,8 @@ public sealed class Options
     public string? Record;
     public List<ScreenshotRequest> Screenshots { get; } = new();
     public string? Dump;
+    /// <summary>Write one JSON line per frame (player, enemies, events) to this file.</summary>
+    public string? Trace;
     public string? DataDir;
     public int Width = 1280;
     public int Height = 720;
@@ -42,6 +44,7 @@ public sealed class Options
           --record FILE           write the live input as replay JSON lines
           --screenshot FILE@N     write a PNG of the window after frame N (repeatable)
           --dump FILE             write a JSON snapshot of the game at exit
+          --trace FILE            write one JSON line per frame: player, enemies, the frame's events
           --data-dir DIR          keep preferences and settings in DIR
           --size WxH              window size (default 1280x720)
           --fullscreen            start fullscreen (F11 or Alt+Enter toggles)
@@ -72,6 +75,7 @@ public sealed class Options
                 case "--record": o.Record = Value(); break;
                 case "--screenshot": o.Screenshots.Add(Screenshot(Value())); break;
                 case "--dump": o.Dump = Value(); break;
+                case "--trace": o.Trace = Value(); break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--size": (o.Width, o.Height) = Size(Value()); break;
                 case "--fullscreen": o.Fullscreen = true; break;

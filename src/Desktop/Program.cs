@@ -79,6 +79,7 @@ public static class Program
         SceneRenderer? renderer = null;
         GpuTextures? textures = null;
         ReplayRecorder? recorder = null;
+        Trace? trace = null;
         try
         {
             if (!o.Headless)
@@ -95,12 +96,14 @@ public static class Program
                 loop.UpdateAudio = AudioOut.Update;
             }
             recorder = o.Record is null ? null : ReplayRecorder.ToFile(o.Record);
+            trace = o.Trace is null ? null : Trace.ToFile(o.Trace, runtime);
             runtime.Scenes.LoadNow(scene);
-            loop.Run(runtime, window, renderer, replay, recorder);
+            loop.Run(runtime, window, renderer, replay, recorder, trace);
         }
         finally
         {
             recorder?.Dispose();
+            trace?.Dispose();
             if (o.Dump is not null) StateDump.Write(runtime, loop.Frame, o.Dump);
             runtime.Prefs.Save();
             if (window is not null)

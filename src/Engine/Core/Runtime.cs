@@ -78,8 +78,13 @@ public sealed partial class Runtime : IDisposable
     public Log Log { get; }
 
     public Gui Gui { get; } = new();
+    /// <summary>The current frame's game events for the program's trace; off unless a trace is written.</summary>
+    public Engine.Automation.TraceEvents Events { get; } = new();
 
     public Screen Screen { get; } = new();
+
+    /// <summary>The publisher layer the game calls; by default one that records the calls.</summary>
+    public Engine.Platform.IPublisherHost Publisher { get; set; } = new Engine.Platform.RecordingPublisherHost();
 
     public bool Debug { get; set; }
 

@@ -129,6 +129,7 @@ public sealed class SceneManager
         }
         _runtime.UnloadScene(Active);
         Active = scene;
+        _runtime.Events.Begin("scene")?.Add("name", scene.Name);
         _runtime.SceneReady(scene);
         Loaded?.Invoke(scene);
         _runtime.FlushPending();

@@ -1,0 +1,18 @@
+namespace Engine.Platform;
+
+/// <summary>
+/// The publisher layer as the game sees it: a named call with one string argument that returns
+/// at once. Answers come back later as by-name messages posted with <c>Runtime.Post</c>.
+/// </summary>
+public interface IPublisherHost
+{
+    void Call(string method, string argument);
+}
+
+/// <summary>The host of a run without a publisher layer (tests, headless): it keeps every call.</summary>
+public sealed class RecordingPublisherHost : IPublisherHost
+{
+    public List<(string Method, string Argument)> Calls { get; } = new();
+
+    public void Call(string method, string argument) => Calls.Add((method, argument));
+}
