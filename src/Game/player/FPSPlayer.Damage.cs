@@ -7,7 +7,7 @@ using Game.Flow;
 namespace Game.Player;
 
 // Damage, healing, death and the health bar.
-public sealed partial class FPSPlayer
+public sealed partial class FPSPlayer : IDamageReceiver
 {
     /// <summary>The single entry for all damage to the player.</summary>
     public void ApplyDamage(float damage)

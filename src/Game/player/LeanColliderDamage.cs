@@ -3,7 +3,7 @@ using Engine.Core;
 namespace Game.Player;
 
 /// <summary>On the lean collider: shots that hit the leaning body hurt the player.</summary>
-public sealed class LeanColliderDamage : Component
+public sealed class LeanColliderDamage : Component, IDamageReceiver
 {
     public FPSPlayer? FPSPlayerComponent;
 
