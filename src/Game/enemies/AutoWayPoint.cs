@@ -21,7 +21,9 @@ public sealed class AutoWayPoint : Component
     public int waypointNumber;
     private LayerMask capsuleMask = LayerMask.Of(1, 3);
 
-    protected override void OnCreate() => RebuildWaypointList();
+    // At start rather than at creation: by then every collider of the level exists, whatever
+    // the order of the level file, so walls listed after the waypoints still block their sight.
+    protected override void OnStart() => RebuildWaypointList();
 
     public void UpdateWaypoints() => RebuildWaypointList();
 
