@@ -141,8 +141,11 @@ public sealed class NPCAttack : Component
         var physics = this.Physics();
         if (physics.Raycast(origin, direction, out var hit, range, ignore: myTransform))
         {
-            hit.Rigidbody?.AddForceAtPosition(force * direction / (Time.FixedStep * 100f), hit.Point);
             int layer = hit.Collider.Owner.Layer;
+            // Loose bodies take the push; the player's own body does not (at its 1 kg a pistol
+            // round would shove the player metres back, and the pain kick already answers the hit).
+            if (hit.Rigidbody is { } body && body.Owner.Layer != 11)
+                body.AddForceAtPosition(force * direction / (Time.FixedStep * 100f), hit.Point);
             if (hitParticles != null && layer is not (11 or 13 or 20))
             {
                 var fx = hitParticles.Transform;
