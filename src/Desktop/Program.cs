@@ -96,6 +96,7 @@ public static class Program
                 loop.PollInput = InputDevices.Poll;
                 loop.DrawUi = UiRenderer.Draw;
                 loop.UpdateAudio = AudioOut.Update;
+                if (o.ReportFirstFrame) loop.FrameDone = frame => { if (frame == 0) Console.WriteLine("first-frame"); };
             }
             recorder = o.Record is null ? null : ReplayRecorder.ToFile(o.Record);
             trace = o.Trace is null ? null : Trace.ToFile(o.Trace, runtime);
