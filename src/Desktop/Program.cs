@@ -5,6 +5,7 @@ using Engine.Content;
 using Engine.Content.Export;
 using Engine.Core;
 using Engine.Physics;
+using Engine.Physics.World;
 using Engine.Platform;
 
 namespace Desktop;
@@ -65,7 +66,8 @@ public static class Program
         var log = new Log(ConsoleSink);
         string dataDir = o.DataDir ?? DataFolder.Default();
         var runtime = new Runtime(new RuntimeOptions { Log = log, Preferences = Preferences.InFolder(dataDir, log) });
-        PhysicsSystem.Install(runtime);
+        // Headless runs solve deterministically on one thread: one replay, one result, every run.
+        PhysicsSystem.Install(runtime, new PhysicsOptions { Deterministic = o.Headless });
         RegisterScenes(runtime);
         addScenes?.Invoke(runtime);
         var replay = o.Replay is null ? null : Replay.Load(o.Replay);
@@ -94,6 +96,7 @@ public static class Program
                 loop.PollInput = InputDevices.Poll;
                 loop.DrawUi = UiRenderer.Draw;
                 loop.UpdateAudio = AudioOut.Update;
+                if (o.ReportFirstFrame) loop.FrameDone = frame => { if (frame == 0) Console.WriteLine("first-frame"); };
             }
             recorder = o.Record is null ? null : ReplayRecorder.ToFile(o.Record);
             trace = o.Trace is null ? null : Trace.ToFile(o.Trace, runtime);

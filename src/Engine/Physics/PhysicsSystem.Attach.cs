@@ -156,6 +156,7 @@ public sealed partial class PhysicsSystem
         }
         var info = c.Build(World, target.Body, placement, c.Shape);
         info.Enabled = true;
+        info.Material = c.Material;
         c.SeenVersion = c.Transform.Version;
         c.PlacedPosition = placement.LocalPosition;
         c.PlacedRotation = placement.LocalRotation;

@@ -20,6 +20,8 @@ public sealed class RigTemplateTests : IDisposable
         Directory.CreateDirectory(Path.Combine(dir, "scenes"));
         foreach (var f in Directory.GetFiles(source, "player_*.json"))
             File.Copy(f, Path.Combine(dir, "templates", Path.GetFileName(f)));
+        // The rig's capsule names a shared physics material.
+        File.Copy(Path.Combine(source, "..", "materials.json"), Path.Combine(dir, "materials.json"));
         File.WriteAllText(Path.Combine(dir, "tags.json"),
             """{ "tags": ["Player", "MainCamera", "HFill", "Flesh", "Dirt", "Manager"], "layers": {} }""");
         File.WriteAllText(Path.Combine(dir, "build.json"), """{ "scenes": [ { "name": "rigtest", "index": 0 } ] }""");
