@@ -30,6 +30,8 @@ public sealed class Options
     public bool Help;
     /// <summary>Open the window, compile every shader variant, report and exit.</summary>
     public bool CheckRenderer;
+    /// <summary>Print "first-frame" on standard output once the first frame is on screen (start-up timing).</summary>
+    public bool ReportFirstFrame;
     /// <summary>Flags this part of the program does not handle, passed on (for example to the content tools).</summary>
     public List<string> Rest { get; } = new();
 
@@ -51,6 +53,7 @@ public sealed class Options
           --no-vsync              do not wait for the display's refresh
           --fps-cap N             frame-rate cap, 0 for none (default 144)
           --check-renderer        open the window, compile every shader variant, exit (0 when all compile)
+          --report-first-frame    print "first-frame" once the first frame is on screen (start-up timing)
         """;
 
     public static Options Parse(string[] args)
@@ -82,6 +85,7 @@ public sealed class Options
                 case "--no-vsync": o.VSync = false; break;
                 case "--fps-cap": o.FpsCap = NonNegativeInt(a, Value()); break;
                 case "--check-renderer": o.CheckRenderer = true; break;
+                case "--report-first-frame": o.ReportFirstFrame = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: o.Rest.Add(a); break;
             }

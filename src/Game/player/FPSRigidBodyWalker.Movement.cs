@@ -75,8 +75,10 @@ public sealed partial class FPSRigidBodyWalker
         }
 
         // Alive is read again here: a landing or drowning earlier in this tick may have killed the player.
-        MovementForce(now, Alive);
+        bool alive = Alive;
+        MovementForce(now, alive);
         VerticalForce(now, dt, p, g, r);
+        UpdateFooting(alive);
     }
 
     void TakeInput(float now, float dt, float r)
@@ -279,14 +281,12 @@ public sealed partial class FPSRigidBodyWalker
     }
 
     /// <summary>
-    /// Moves a speed factor by dt toward its lowered goal while active, else back up to 1,
-    /// stopping once it has reached or passed the goal.
+    /// Moves a speed factor by dt toward its lowered goal while active, else back up to 1, and
+    /// stops on the goal: a last step past it would leave the speed a step short (crouching at
+    /// 1.36 instead of 1.40 m/s) for as long as the stance lasts.
     /// </summary>
-    internal static float Ramp(float amt, bool active, float lowered, float dt)
-    {
-        if (active) return amt > lowered ? amt - dt : amt;
-        return amt < 1f ? amt + dt : amt;
-    }
+    internal static float Ramp(float amt, bool active, float lowered, float dt) =>
+        GameMath.MoveTowards(amt, active ? lowered : 1f, dt);
 
     void GroundProbe(Vector3 p, Vector3 g, float r)
     {

@@ -196,6 +196,7 @@ public sealed partial class FPSRigidBodyWalker : Component
         jumpSpeed /= 1f - playerHeightMod / cap.Height;
 
         lowpos = Transform.Position.Y;
+        SetUpFooting();
         sprintDelay = ButtonModes.Delay((int)sprintMode);
     }
 

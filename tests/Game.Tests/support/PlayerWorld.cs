@@ -40,6 +40,7 @@ internal sealed class PlayerWorld
             Player.Transform.Position = new Vector3(0f, 1.05f, 0f);
             Body = Player.AddComponent<Rigidbody>();
             Capsule = Player.AddComponent<CapsuleCollider>();
+            Capsule.Material = new PhysicsMaterial { Friction = 0f, FrictionCombine = MaterialCombine.Minimum };
             Input = Player.AddComponent<InputControl>();
             Walker = Player.AddComponent<FPSRigidBodyWalker>();
             Vitals = Player.AddComponent<FPSPlayer>();
