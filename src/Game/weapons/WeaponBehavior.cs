@@ -218,6 +218,8 @@ public sealed partial class WeaponBehavior : Component, IPlayerWeapon
         muzzleFlashReduction = FlashReduction();
         liquidMask = new LayerMask(bulletMask.Value & ~0x40000);
         shootStartTime = -1f;
+        // No closing action runs before the first reload (a stamp of 0 would block firing and the use ray for the first reloadLastTime seconds).
+        reloadLastStartTime = -reloadLastTime - 1f;
         shotSpreadAmt = shotSpread;
         gunAngles = gunAnglesTarget;
         Transform.LocalRotation = Engine.Mathx.Rotations.Euler(gunAngles);
