@@ -48,6 +48,16 @@ public static class Program
             Console.Error.WriteLine(Options.Usage);
             return 2;
         }
+        if (!o.Headless && DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"error: {noDisplay}; the game needs a window ({DisplayCheck.Hint})");
+            return 2;
+        }
+        if (o.DataDir is not null && File.Exists(o.DataDir))
+        {
+            Console.Error.WriteLine($"error: --data-dir {o.DataDir} is a file; it names the folder that keeps preferences");
+            return 2;
+        }
         try
         {
             return Run(o);
@@ -77,6 +87,7 @@ public static class Program
             throw new ArgumentException($"no scene '{scene}'; known: {string.Join(", ", runtime.Scenes.BuildList.Select(e => e.Name))}");
 
         var loop = new GameLoop(o);
+        bool dumpFailed = false;
         AppWindow? window = null;
         SceneRenderer? renderer = null;
         GpuTextures? textures = null;
@@ -105,10 +116,11 @@ public static class Program
         }
         finally
         {
+            // The save comes first and nothing before it may throw: no other output costs a save.
+            runtime.Prefs.Save();
             recorder?.Dispose();
             trace?.Dispose();
-            if (o.Dump is not null) StateDump.Write(runtime, loop.Frame, o.Dump);
-            runtime.Prefs.Save();
+            if (o.Dump is not null) dumpFailed = !TryDump(runtime, loop.Frame, o.Dump);
             if (window is not null)
             {
                 InputDevices.Shutdown();
@@ -120,12 +132,27 @@ public static class Program
             }
             runtime.Dispose();
         }
+        if (dumpFailed) return 3;
         if (runtime.FailureCount > 0)
         {
             Console.Error.WriteLine($"{runtime.FailureCount} component failure(s); see the log above");
             if (o.Frames is not null) return 1;
         }
         return 0;
+    }
+
+    private static bool TryDump(Runtime runtime, int frame, string path)
+    {
+        try
+        {
+            StateDump.Write(runtime, frame, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"error: the dump {path} could not be written ({e.Message})");
+            return false;
+        }
     }
 
     private static int CheckRenderer(Options o)
