@@ -1,6 +1,4 @@
 using System.Text.Json;
-using Engine.Content;
-using Engine.Content.Export;
 using Engine.Core;
 using Engine.Input;
 using Engine.Platform;

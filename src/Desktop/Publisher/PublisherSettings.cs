@@ -44,7 +44,7 @@ public sealed class PublisherSettings
             }
             if (root.TryGetProperty("videoSeconds", out var v))
             {
-                if (!v.TryGetSingle(out float f) || !(f >= 0f && f <= 120f)) throw new InvalidDataException("\"videoSeconds\" is not a number of seconds from 0 to 120");
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float f) || !(f >= 0f && f <= 120f)) throw new InvalidDataException("\"videoSeconds\" is not a number of seconds from 0 to 120");
                 s.VideoSeconds = f;
             }
             if (root.TryGetProperty("nativeAds", out var n))
