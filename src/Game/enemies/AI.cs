@@ -20,7 +20,6 @@ public sealed partial class AI : Component, IMoverHitReceiver
     public SceneObject? weaponObj;
     private FPSRigidBodyWalker? FPSWalker;
     private IPlayerInventory? PlayerWeaponsComponent;
-    private IHeardWeapon? WeaponBehaviorComponent;
     private CharacterMover? controller;
     public Transform? objectWithAnims;
     public float randomSpawnChance = 1f;
@@ -157,12 +156,10 @@ public sealed partial class AI : Component, IMoverHitReceiver
         if (heardPlayer || !target.IsAlive()) return;
         float distance = Vector3.Distance(myTransform.Position, target.Position);
         if (distance >= listenRange) return;
-        WeaponBehaviorComponent = HeardWeapon.Current(PlayerWeaponsComponent);
-        var weapon = WeaponBehaviorComponent;
-        if (weapon == null || !weapon.Shooting || weapon.SilentShots) return;
+        if (!HeardWeapon.Loud(PlayerWeaponsComponent)) return;
         heardPlayer = true;
         attackRange *= 6f;
-        Runtime.Events.Begin("alert")?.Add("enemy", Owner.Name).Add("cause", "hearing");
+        Alert("hearing");
     }
 
     // Movement and animation ------------------------------------------------------------

@@ -192,7 +192,8 @@ public sealed class NPCAttack : Component
 
     private void HurtPlayer(FPSPlayer player)
     {
-        Runtime.Events.Begin("playerHit")?.Add("damage", damageAmt).Add("by", Owner.Name);
+        // A dead player takes no more damage, so only hits on a living one are reported.
+        if (player.hitPoints >= 1f) Runtime.Events.Begin("playerHit")?.Add("damage", damageAmt).Add("by", Owner.Name);
         player.ApplyDamage(damageAmt);
     }
 

@@ -98,7 +98,9 @@ public sealed class SoldierRig : Component
         var animator = body.AddComponent<Animator>();
         animator.states = SoldierAnimation.States();
         animator.defaultState = "Idle";
-        animator.transitions = SoldierAnimation.Transitions;
+        // The run clip's stride is tuned for about 4 m/s; a 6 m/s chase plays it faster so the feet keep up.
+        animator.Play("Idle");
+        if (body.GetComponent<Animation>() is { } clips && clips["Run"] is { } run) run.Speed = 1.4f;
         return animator;
     }
 

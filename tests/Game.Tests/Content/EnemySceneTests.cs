@@ -54,31 +54,38 @@ public class EnemySceneTests
     }
 
     [Fact]
-    public void Patrol_UnheardThePatrollerNeverNoticesThePlayer()
+    public void Patrol_SilencedSmgFireAlertsNobody()
     {
         var (runtime, scene, host) = Load("patrol");
-        var events = Run(runtime, host, 60f);
+        host.Step(60);
+        runtime.Controls.SetHeld("Fire", true);
+        var events = Run(runtime, host, 2f);
+        runtime.Controls.SetHeld("Fire", false);
+        events.AddRange(Run(runtime, host, 40f));
+        Assert.Contains(events, e => e.Type == "shot");
         Assert.DoesNotContain(events, e => e.Type == "alert");
         Assert.Equal("Patrol", scene.Find("Patroller")!.GetComponent<AI>()!.State);
         Assert.Equal(0, runtime.FailureCount);
     }
 
     [Fact]
-    public void Patrol_AHeardShotBringsThePatrollerToThePlayer()
+    public void Patrol_APistolShotIsHeardAndBringsThePatrollerToThePlayer()
     {
         var (runtime, scene, host) = Load("patrol");
-        var gun = scene.Find("Weapons")!.AddComponent<HeardGun>();
         var patroller = scene.Find("Patroller")!;
-        var ai = patroller.GetComponent<AI>()!;
-        ai.Enabled = false;
-        ai.Enabled = true;
-        host.Step(30);
-        gun.Shot();
-        var events = Run(runtime, host, 25f);
-        Assert.True(ai.HeardPlayer);
+        host.Step(180);
+        runtime.Controls.SetButton("Select Weapon 2", true);
+        host.Step(2);
+        runtime.Controls.SetButton("Select Weapon 2", false);
+        host.Step(90);
+        runtime.Controls.SetHeld("Fire", true);
+        host.Step(3);
+        runtime.Controls.SetHeld("Fire", false);
+        var events = Run(runtime, host, 15f);
+        Assert.Contains(events, e => e.Type == "shot");
         Assert.Contains(events, e => e.Type == "alert" && (string?)e.Fields[1].Value == "hearing");
         Assert.Contains(events, e => e.Type == "alert" && (string?)e.Fields[1].Value == "sight");
         var player = scene.FindComponent<FPSPlayer>()!.Transform.Position;
-        Assert.True(Vector3.Distance(patroller.Transform.Position, player) < 16f, $"the Patroller is at {patroller.Transform.Position}, the player at {player}");
+        Assert.True(Vector3.Distance(patroller.Transform.Position, player) < 16f, $"the Patroller is at {patroller.Transform.Position}");
     }
 }
