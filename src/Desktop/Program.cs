@@ -48,6 +48,16 @@ public static class Program
             Console.Error.WriteLine(Options.Usage);
             return 2;
         }
+        if (!o.Headless && DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"error: {noDisplay}; the game needs a window ({DisplayCheck.Hint})");
+            return 2;
+        }
+        if (o.DataDir is not null && File.Exists(o.DataDir))
+        {
+            Console.Error.WriteLine($"error: --data-dir {o.DataDir} is a file; it names the folder that keeps preferences");
+            return 2;
+        }
         try
         {
             return Run(o);
@@ -70,6 +80,10 @@ public static class Program
         PhysicsSystem.Install(runtime, new PhysicsOptions { Deterministic = o.Headless });
         RegisterScenes(runtime);
         addScenes?.Invoke(runtime);
+        runtime.DataDir = dataDir;
+        // The desktop publisher layer answers the game's ad and channel requests; without it the calls are only recorded.
+        using var publisher = o.Publisher ? new Desktop.Publisher.DesktopPublisher(runtime, Desktop.Publisher.PublisherSettings.Load(dataDir, log), runtime.Debug) : null;
+        if (publisher is not null) runtime.Publisher = publisher;
         var replay = o.Replay is null ? null : Replay.Load(o.Replay);
 
         string scene = o.Scene ?? runtime.Scenes.BuildList[0].Name;
@@ -77,6 +91,7 @@ public static class Program
             throw new ArgumentException($"no scene '{scene}'; known: {string.Join(", ", runtime.Scenes.BuildList.Select(e => e.Name))}");
 
         var loop = new GameLoop(o);
+        bool dumpFailed = false;
         AppWindow? window = null;
         SceneRenderer? renderer = null;
         GpuTextures? textures = null;
@@ -105,10 +120,11 @@ public static class Program
         }
         finally
         {
+            // The save comes first and nothing before it may throw: no other output costs a save.
+            runtime.Prefs.Save();
             recorder?.Dispose();
             trace?.Dispose();
-            if (o.Dump is not null) StateDump.Write(runtime, loop.Frame, o.Dump);
-            runtime.Prefs.Save();
+            if (o.Dump is not null) dumpFailed = !TryDump(runtime, loop.Frame, o.Dump);
             if (window is not null)
             {
                 InputDevices.Shutdown();
@@ -120,12 +136,27 @@ public static class Program
             }
             runtime.Dispose();
         }
+        if (dumpFailed) return 3;
         if (runtime.FailureCount > 0)
         {
             Console.Error.WriteLine($"{runtime.FailureCount} component failure(s); see the log above");
             if (o.Frames is not null) return 1;
         }
         return 0;
+    }
+
+    private static bool TryDump(Runtime runtime, int frame, string path)
+    {
+        try
+        {
+            StateDump.Write(runtime, frame, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"error: the dump {path} could not be written ({e.Message})");
+            return false;
+        }
     }
 
     private static int CheckRenderer(Options o)
@@ -171,6 +202,7 @@ public static class Program
     {
         if (ContentFolder.Find() is { } dir)
         {
+            runtime.ContentDir = dir;
             var content = new LevelContent(dir, Assets.Shared);
             foreach (var p in content.SetupProblems) runtime.Log.Warn(p.ToString());
             content.Register(runtime.Scenes);
