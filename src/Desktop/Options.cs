@@ -20,6 +20,8 @@ public sealed class Options
     public string? Dump;
     /// <summary>Write one JSON line per frame (player, enemies, events) to this file.</summary>
     public string? Trace;
+    /// <summary>Run with the desktop publisher layer (the default) or without any, as a build without one would.</summary>
+    public bool Publisher = true;
     public string? DataDir;
     public int Width = 1280;
     public int Height = 720;
@@ -46,6 +48,7 @@ public sealed class Options
           --record FILE           write the live input as replay JSON lines
           --screenshot FILE@N     write a PNG of the window after frame N (repeatable)
           --dump FILE             write a JSON snapshot of the game at exit
+          --publisher on|off      run with the desktop publisher layer (default) or with none
           --trace FILE            write one JSON line per frame: player, enemies, the frame's events
           --data-dir DIR          keep preferences and settings in DIR
           --size WxH              window size (default 1280x720)
@@ -79,6 +82,12 @@ public sealed class Options
                 case "--screenshot": o.Screenshots.Add(Screenshot(Value())); break;
                 case "--dump": o.Dump = Value(); break;
                 case "--trace": o.Trace = Value(); break;
+                case "--publisher": o.Publisher = Value() switch
+                {
+                    "on" => true,
+                    "off" => false,
+                    var v => throw new OptionsException($"--publisher wants on or off, got '{v}'"),
+                }; break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--size": (o.Width, o.Height) = Size(Value()); break;
                 case "--fullscreen": o.Fullscreen = true; break;

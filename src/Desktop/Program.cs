@@ -80,6 +80,10 @@ public static class Program
         PhysicsSystem.Install(runtime, new PhysicsOptions { Deterministic = o.Headless });
         RegisterScenes(runtime);
         addScenes?.Invoke(runtime);
+        runtime.DataDir = dataDir;
+        // The desktop publisher layer answers the game's ad and channel requests; without it the calls are only recorded.
+        using var publisher = o.Publisher ? new Desktop.Publisher.DesktopPublisher(runtime, Desktop.Publisher.PublisherSettings.Load(dataDir, log), runtime.Debug) : null;
+        if (publisher is not null) runtime.Publisher = publisher;
         var replay = o.Replay is null ? null : Replay.Load(o.Replay);
 
         string scene = o.Scene ?? runtime.Scenes.BuildList[0].Name;
@@ -198,6 +202,7 @@ public static class Program
     {
         if (ContentFolder.Find() is { } dir)
         {
+            runtime.ContentDir = dir;
             var content = new LevelContent(dir, Assets.Shared);
             foreach (var p in content.SetupProblems) runtime.Log.Warn(p.ToString());
             content.Register(runtime.Scenes);

@@ -135,7 +135,7 @@ public sealed partial class FPSRigidBodyWalker
         inputYSmoothed = GameMath.Lerp(inputYSmoothed, inputY, dt * InputYLerpSpeed);
     }
 
-    void LandingCheck(float now, float y)
+    internal void LandingCheck(float now, float y)
     {
         airTimeState = true;
         if (!falling) return;
@@ -161,7 +161,9 @@ public sealed partial class FPSRigidBodyWalker
         if (!falling)
         {
             falling = true;
-            fallStartLevel = y;
+            // The capsule rolls about 0.3 m down over an edge before the probe lets go of it;
+            // the fall counts from where the player stood, as the floor below is counted.
+            fallStartLevel = Math.Max(y, footingLevel);
         }
     }
 
@@ -172,7 +174,14 @@ public sealed partial class FPSRigidBodyWalker
 
         if (inputY == 0f)
         {
-            if (!input.sprintHold) sprintActive = false;
+            if (!input.sprintHold)
+            {
+                sprintActive = false;
+                // A release while standing still re-arms the press too: otherwise a player who let
+                // go of sprint while stopped (after running out, say) could never start it again
+                // by pressing sprint and forward together.
+                sprintStartState = false;
+            }
         }
         else if (input.sprintHold)
         {
@@ -294,6 +303,7 @@ public sealed partial class FPSRigidBodyWalker
         if (PlayerProbe.CapsuleCast(this, p, g, r * 0.9f, -Up, capsuleCastHeight, clipMask, out var ground))
         {
             grounded = true;
+            footingLevel = ground.Point.Y + 0.5f * capsule!.Height;
             if (steps == null) return;
             if (climbing) SetLandClip(steps.dirtLand);
             else if (!inWater && !swimming)

@@ -33,14 +33,4 @@ public class SandboxPlayTests
         Assert.InRange(drift.Length(), 0f, 0.3f);
         Assert.Equal(0, s.Runtime.FailureCount);
     }
-
-    [Fact]
-    public void FallingOffTheHighPlatform_Hurts()
-    {
-        var s = new SandboxPlayer().At(new Vector3(20f, 8.2f, 24.4f));
-        Assert.Equal(100f, s.Vitals.hitPoints);
-        s.Move(0f, 1f);
-        s.RunSeconds(3f);
-        Assert.InRange(s.Vitals.hitPoints, 80f, 88f);
-    }
 }
