@@ -5,7 +5,14 @@ using Engine.Input;
 namespace Desktop.Automation;
 
 /// <summary>One replay line: what is pressed and where the sticks are over frames [From, To].</summary>
-public sealed record ReplayStep(int From, int To, IReadOnlyDictionary<string, Vector2> Axes, IReadOnlyList<string> Held, IReadOnlyList<Key> Keys);
+public sealed record ReplayStep(int From, int To, IReadOnlyDictionary<string, Vector2> Axes, IReadOnlyList<string> Held, IReadOnlyList<Key> Keys)
+{
+    /// <summary>Buttons tapped on the line's first frame, by object name or label text.</summary>
+    public IReadOnlyList<string> Clicks { get; init; } = Array.Empty<string>();
+
+    /// <summary>The line of the file it came from (1-based; 0 when built in code).</summary>
+    public int Line { get; init; }
+}
 
 /// <summary>
 /// Recorded input, as JSON lines:
@@ -13,7 +20,8 @@ public sealed record ReplayStep(int From, int To, IReadOnlyDictionary<string, Ve
 /// Frames count from 0 and both ends are included. A name in "held" holds that control (and the
 /// virtual button of that name); it goes down on the first frame it appears after not being held.
 /// Outside every line, everything the replay names is released and its sticks are centred.
-/// Where lines overlap, a later line's axes win and held names add up.
+/// Where lines overlap, a later line's axes win and held names add up. <c>"click":["NAME"]</c> taps
+/// the on-screen button of that name on the line's first frame (<see cref="ReplayTaps"/>).
 /// </summary>
 public sealed class Replay
 {
@@ -38,6 +46,9 @@ public sealed class Replay
 
     public IReadOnlyList<ReplayStep> Steps => _steps;
 
+    /// <summary>Where the replay came from, for messages ("replay FILE line N: ...").</summary>
+    public string Source { get; init; } = "replay";
+
     /// <summary>The last frame any line covers (-1 for an empty replay).</summary>
     public int LastFrame { get; }
 
@@ -58,14 +69,14 @@ public sealed class Replay
             if (line.Length == 0 || line.StartsWith("//", StringComparison.Ordinal)) continue;
             try
             {
-                steps.Add(ParseLine(line));
+                steps.Add(ParseLine(line) with { Line = n });
             }
             catch (Exception e) when (e is JsonException or ReplayException or InvalidOperationException or FormatException)
             {
                 throw new ReplayException($"replay {source} line {n}: {e.Message}");
             }
         }
-        return new Replay(steps);
+        return new Replay(steps) { Source = source };
     }
 
     private static ReplayStep ParseLine(string line)
@@ -78,6 +89,7 @@ public sealed class Replay
         var axes = new Dictionary<string, Vector2>();
         var held = new List<string>();
         var keys = new List<Key>();
+        var clicks = new List<string>();
         foreach (var p in root.EnumerateObject())
         {
             switch (p.Name)
@@ -104,12 +116,16 @@ public sealed class Replay
                 case "keys":
                     foreach (var k in p.Value.EnumerateArray()) keys.Add(ParseKey(k.GetString() ?? ""));
                     break;
+                case "click":
+                    foreach (var c in p.Value.EnumerateArray())
+                        clicks.Add(c.GetString() is { Length: > 0 } name ? name : throw new ReplayException("\"click\" holds button names"));
+                    break;
                 default:
                     throw new ReplayException($"unknown field \"{p.Name}\"");
             }
         }
         if (!haveFrames) throw new ReplayException("missing \"frames\"");
-        return new ReplayStep(from, to, axes, held, keys);
+        return new ReplayStep(from, to, axes, held, keys) { Clicks = clicks };
     }
 
     /// <summary>"C", "c", "1" (the digit key), "Space", "F1", "LeftShift", ...</summary>

@@ -33,7 +33,17 @@ public static class AdShow
     public static void AdYscl(Runtime rt) => ClientIdeSystem.Control(rt, "YinSiZhengCe", "");
     public static void AdMore(Runtime rt) => ClientIdeSystem.Control(rt, "ADShowMoreExciting", "");
 
+    /// <summary>
+    /// The exit decision: runs <paramref name="showOwnPanel"/> when the game shows its own exit
+    /// panel. Without a channel configuration saying otherwise, it does.
+    /// </summary>
+    public static void AdQuitFrom(Runtime rt, Action showOwnPanel) => showOwnPanel();
+
     /// <summary>A notice in the game language: <paramref name="ch"/> when it is Chinese, else <paramref name="en"/>.</summary>
+    public static void AdAlert(Runtime rt, string ch, string en) =>
+        AdAlert(rt, ch, en, Game.Flow.LanguageManager.mLanguage == Game.Flow.Language.Chinese);
+
+    /// <summary>A notice in the language given by <paramref name="chinese"/>.</summary>
     public static void AdAlert(Runtime rt, string ch, string en, bool chinese) =>
         ClientIdeSystem.Control(rt, "ADShowAlert", chinese ? ch : en);
 }
