@@ -20,6 +20,8 @@ public sealed class Options
     public string? Dump;
     /// <summary>Write one JSON line per frame (player, enemies, events) to this file.</summary>
     public string? Trace;
+    /// <summary>Run with the desktop publisher layer (the default) or without any, as a build without one would.</summary>
+    public bool Publisher = true;
     public string? DataDir;
     public int Width = 1280;
     public int Height = 720;
@@ -34,6 +36,8 @@ public sealed class Options
     public bool Debug;
     /// <summary>Open the window, compile every shader variant, report and exit.</summary>
     public bool CheckRenderer;
+    /// <summary>Print "first-frame" on standard output once the first frame is on screen (start-up timing).</summary>
+    public bool ReportFirstFrame;
     /// <summary>Flags this part of the program does not handle, passed on (for example to the content tools).</summary>
     public List<string> Rest { get; } = new();
 
@@ -48,6 +52,7 @@ public sealed class Options
           --record FILE           write the live input as replay JSON lines
           --screenshot FILE@N     write a PNG of the window after frame N (repeatable)
           --dump FILE             write a JSON snapshot of the game at exit
+          --publisher on|off      run with the desktop publisher layer (default) or with none
           --trace FILE            write one JSON line per frame: player, enemies, the frame's events
           --data-dir DIR          keep preferences and settings in DIR
           --size WxH              window size (default 1280x720)
@@ -57,6 +62,7 @@ public sealed class Options
           --language en|zh        play in English or Chinese (default: the system language)
           --debug                 debug log lines; key R deletes every preference (progress and consent)
           --check-renderer        open the window, compile every shader variant, exit (0 when all compile)
+          --report-first-frame    print "first-frame" once the first frame is on screen (start-up timing)
         """;
 
     public static Options Parse(string[] args)
@@ -82,6 +88,12 @@ public sealed class Options
                 case "--screenshot": o.Screenshots.Add(Screenshot(Value())); break;
                 case "--dump": o.Dump = Value(); break;
                 case "--trace": o.Trace = Value(); break;
+                case "--publisher": o.Publisher = Value() switch
+                {
+                    "on" => true,
+                    "off" => false,
+                    var v => throw new OptionsException($"--publisher wants on or off, got '{v}'"),
+                }; break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--size": (o.Width, o.Height) = Size(Value()); break;
                 case "--fullscreen": o.Fullscreen = true; break;
@@ -90,6 +102,7 @@ public sealed class Options
                 case "--check-renderer": o.CheckRenderer = true; break;
                 case "--language": o.Language = LanguageName(Value()); break;
                 case "--debug": o.Debug = true; break;
+                case "--report-first-frame": o.ReportFirstFrame = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: o.Rest.Add(a); break;
             }

@@ -83,6 +83,12 @@ public sealed partial class Runtime : IDisposable
 
     public Screen Screen { get; } = new();
 
+    /// <summary>The content folder the scenes came from, when they came from one.</summary>
+    public string? ContentDir { get; set; }
+
+    /// <summary>The folder of the player's saves and caches, when the program has one.</summary>
+    public string? DataDir { get; set; }
+
     /// <summary>The publisher layer the game calls; by default one that records the calls.</summary>
     public Engine.Platform.IPublisherHost Publisher { get; set; } = new Engine.Platform.RecordingPublisherHost();
 
@@ -376,6 +382,11 @@ public sealed partial class Runtime : IDisposable
     {
         while (_external.TryDequeue(out var m))
         {
+            if (Events.Enabled)
+            {
+                string arg = m.Argument ?? "";
+                Events.Begin("publisher")?.Add("dir", "in").Add("method", m.Method).Add("arg", arg.Length <= 200 ? arg : arg[..200] + "...");
+            }
             var target = FindObject(m.Target);
             if (target is null)
             {

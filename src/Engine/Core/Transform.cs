@@ -27,6 +27,9 @@ public sealed class Transform
     /// <summary>Changes whenever this transform's world pose may have changed (own or an ancestor's move).</summary>
     public int Version { get; private set; }
 
+    /// <summary>Hears every change of <see cref="Version"/> (the physics system, so queries can sync first).</summary>
+    internal ITransformWatcher? Watcher;
+
     public int ChildCount => _children.Count;
 
     public Transform GetChild(int index) => _children[index];
@@ -225,6 +228,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+        Watcher?.TransformMoved();
         if (_dirty) return;
         _dirty = true;
         foreach (var c in _children) c.MarkDirtyFromParent();
@@ -233,6 +237,7 @@ public sealed class Transform
     private void MarkDirtyFromParent()
     {
         Version++;
+        Watcher?.TransformMoved();
         if (_dirty) return;
         _dirty = true;
         foreach (var c in _children) c.MarkDirtyFromParent();

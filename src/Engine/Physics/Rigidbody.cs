@@ -19,6 +19,7 @@ public sealed class Rigidbody : Component
     private bool _useGravity = true;
     private bool _isKinematic;
     private bool _freezeRotation;
+    private bool _continuous;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
@@ -77,6 +78,21 @@ public sealed class Rigidbody : Component
         {
             _freezeRotation = value;
             if (Body is { } b) ApplyMotion(b);
+        }
+    }
+
+    /// <summary>
+    /// Continuous collision: contacts are found before the body reaches them (Jitter2's CCD), so
+    /// a fast body stops on a surface instead of sinking into it for a few steps. Costs more;
+    /// meant for the player and other fast movers.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => _continuous;
+        set
+        {
+            _continuous = value;
+            if (Body is { } b) b.EnableCcd = value;
         }
     }
 
@@ -186,6 +202,7 @@ public sealed class Rigidbody : Component
     internal void OnBodyCreated(RigidBody body)
     {
         body.AffectedByGravity = _useGravity;
+        body.EnableCcd = _continuous;
         ApplyMotion(body);
         body.Velocity = _velocity;
         body.AngularVelocity = _angularVelocity;

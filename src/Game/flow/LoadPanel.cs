@@ -13,7 +13,10 @@ public sealed class LoadPanel : Component
     protected override void OnCreate()
     {
         StartRoutine(ToTitle());
-        ClientIdeSystem.Control(Runtime, "CustomizeImg", 2);
+        ClientIdeSystem.Control(Runtime, ClientIde.Img, 2, picture =>
+        {
+            if (picture is not null && bgImg.IsAlive()) bgImg.Sprite = picture;
+        }, this);
     }
 
     IEnumerator<Wait> ToTitle()

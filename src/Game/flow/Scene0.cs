@@ -26,8 +26,11 @@ public sealed class Scene0 : Component
             image.Sprite = mainImage[Runtime.Random.Range(0, mainImage.Length - 1)];
         Runtime.Prefs.SetString(RateReadyKey, "n");
         Runtime.Prefs.Save();
-        ClientIdeSystem.Control(Runtime, "CustomizeImg", 1);
-        ClientIdeSystem.Control(Runtime, "onChannelInfo", "");
+        ClientIdeSystem.Control(Runtime, ClientIde.Img, 1, picture =>
+        {
+            if (picture is not null && bg.IsAlive()) bg.Sprite = picture;
+        }, this);
+        ClientIdeSystem.Control(Runtime, ClientIde.ChannelInfo, (ChannelObj channel) => ApplyEntrances(channel.entranceArr), this);
     }
 
     /// <summary>Switches the entry buttons by the channel's list; indices both lists have.</summary>

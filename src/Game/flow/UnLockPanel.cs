@@ -38,7 +38,7 @@ public sealed class UnLockPanel : Component
     public void UnLcokLevel()
     {
         WaitingForVideo = true;
-        ClientIdeSystem.Control(Runtime, "ADShowVideo", "unlcok", true);
+        ClientIdeSystem.Control(Runtime, ClientIde.Video, "unlcok", true, VideoFinished, this);
     }
 
     /// <summary>The rewarded video's answer: true when it was watched to the end. Answers nobody asked for are ignored.</summary>

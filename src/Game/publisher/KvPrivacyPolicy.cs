@@ -10,7 +10,7 @@ namespace Game.Publisher;
 /// enters the game at once; without it, it shows the consent dialog and waits: accept stores and
 /// saves the consent and enters, decline asks the publisher layer to quit and ends the app.
 /// </summary>
-public sealed class KvPrivacyPolicy : Component
+public sealed class KvPrivacyPolicy : Component, IPrivacyScreen
 {
     public const string ConsentKey = "Agree to the privacy policy";
     public const string Agreed = "Agreed";
@@ -65,11 +65,11 @@ public sealed class KvPrivacyPolicy : Component
 
     public void onExit()
     {
-        ClientIdeSystem.Control(Runtime, "ADShowQuit", "");
+        ClientIdeSystem.Control(Runtime, ClientIde.Quit, "");
         Runtime.RequestQuit();
     }
 
-    public void showPP() => ClientIdeSystem.Control(Runtime, "YinSiZhengCe", "");
+    public void showPP() => ClientIdeSystem.Control(Runtime, ClientIde.Yscl, "");
 
     void ShowDialog()
     {

@@ -79,7 +79,7 @@ public class ManagerTests
             var banner = scene.CreateObject("Banner");
             var anim = banner.AddComponent<Engine.Animation.Animator>();
             anim.states = new[] { Engine.Content.Assets.Shared.Clip("clip:HeadShotPop") };
-            anim.transitions = new[] { "HeadShot=HeadShotPop" };
+            anim.aliases = new[] { "HeadShot=HeadShotPop" };
             var audio = banner.AddComponent<Engine.Audio.AudioSource>();
             audio.Clip = Engine.Content.Assets.Shared.Sound("sound:headshot");
             var m = scene.Find("LevelUI")!.GetComponent<Manager>()!;
@@ -88,6 +88,8 @@ public class ManagerTests
         });
         f.Step();
         f.Manager.Owner.SendMessage("EnemyDieH");
+        Assert.Equal("1", f.Counter);
+        f.Step();
         var banner = f.Scene.Find("Banner")!;
         Assert.Equal("HeadShotPop", banner.GetComponent<Engine.Animation.Animator>()!.CurrentState);
         Assert.True(banner.GetComponent<Engine.Audio.AudioSource>()!.IsPlaying);

@@ -9,6 +9,8 @@ namespace Game.Tests.Flow;
 /// <summary>The shipped start-up, title and level-select scenes, headless.</summary>
 public class ScreensTests
 {
+    const string Channel = """{"channelName":"test","platform":"Pc","mail":"support@example.invalid","moreGames":true,"ysclBtn":true,"showMail":true,"showAdIcon":true,"showExit":true,"showLogout":true,"showSideCard":false,"safeSize":0,"entrance":"true_false_true"}""";
+
     [Fact]
     public void FirstStart_ShowsTheConsentDialog_AndWaits()
     {
@@ -83,11 +85,21 @@ public class ScreensTests
         var run = new ContentRun(SceneNames.Title);
         run.Step();
         run.Click("TitleCanvas/Menu/Exit");
+        // The exit decision waits for the channel configuration (the title asked for one first).
+        Assert.False(run.Find("DialogCanvas/ExitPanel/Dialog").ActiveSelf);
+        run.Runtime.Post("ClientIdeMessage", "callChannel", Channel);
+        run.Runtime.Post("ClientIdeMessage", "callChannel", Channel);
+        run.Step();
         Assert.True(run.Find("DialogCanvas/ExitPanel/Dialog").ActiveSelf);
         run.Click("DialogCanvas/ExitPanel/Dialog/Box/No");
         Assert.False(run.Find("DialogCanvas/ExitPanel/Dialog").ActiveSelf);
         Assert.False(run.Runtime.QuitRequested);
+        // The channel's entrance list switched the second entry button (Exit) off; it comes back for the test.
+        Assert.False(run.Find("TitleCanvas/Menu/Exit").ActiveSelf);
+        run.Find("TitleCanvas/Menu/Exit").SetActive(true);
         run.Click("TitleCanvas/Menu/Exit");
+        run.Runtime.Post("ClientIdeMessage", "callChannel", Channel);
+        run.Step();
         run.Click("DialogCanvas/ExitPanel/Dialog/Box/Yes");
         Assert.True(run.Runtime.QuitRequested);
     }

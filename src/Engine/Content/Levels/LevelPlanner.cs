@@ -20,7 +20,7 @@ public interface ITemplateSource
 /// </summary>
 public sealed class LevelPlanner : IReferenceResolver
 {
-    static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "transform", "components", "children" };
+    static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "transform", "model", "components", "children" };
     static readonly string[] PlacementKeys = { "template", "name", "tag", "layer", "active", "transform", "components", "children", "overrides" };
     static readonly string[] OverrideKeys = { "path", "tag", "layer", "active", "transform", "components", "children" };
 
@@ -201,11 +201,26 @@ public sealed class LevelPlanner : IReferenceResolver
             if (comps.Kind != JKind.Array) Problems.Add(file, comps.Line, node.Path, "components", "expected a list of components");
             else foreach (var c in comps.Items) ApplyComponent(node, c, scope, file, merge);
         }
+        if (e["model"] is { } model) ApplyModel(node, model, scope, file);
         if (e["children"] is { } kids)
         {
             if (kids.Kind != JKind.Array) Problems.Add(file, kids.Line, node.Path, "children", "expected a list of objects");
             else foreach (var k in kids.Items) Expand(k, node, scope, file);
         }
+    }
+
+    /// <summary>A generated model's parts become children of the object, as if written out in the file.</summary>
+    void ApplyModel(PlanNode node, JNode model, Scope scope, string file)
+    {
+        if (model.Kind != JKind.String || !Models.ModelCatalog.Contains(model.String))
+        {
+            Problems.Add(file, model.Line, node.Path, "model", $"expected a model name, found {model.Describe()}"
+                + (model.Kind == JKind.String ? DidYouMean.For(model.String, Models.ModelCatalog.Names) : ""));
+            return;
+        }
+        string source = "model:" + model.String;
+        var parts = JNode.Parse(Models.ModelJson.Children(Models.ModelCatalog.Make(model.String), node.Layer), source);
+        foreach (var k in parts.Items) Expand(k, node, scope, source);
     }
 
     void ApplyTransform(PlanNode node, JNode tr, string file)
