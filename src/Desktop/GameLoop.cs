@@ -54,8 +54,12 @@ internal sealed class GameLoop
                 runtime.Screen.Height = window.Height;
             }
 
-            taps?.Apply(Frame, runtime);
-            if (replay is not null) replay.Apply(Frame, runtime.Controls);
+            if (replay is not null)
+            {
+                taps?.Apply(Frame, runtime);
+                replay.Apply(Frame, runtime.Controls);
+                replay.Send(Frame, runtime);
+            }
             else PollInput?.Invoke(runtime);
             recorder?.Capture(Frame, runtime.Controls);
 

@@ -23,6 +23,8 @@ public sealed class Options
     /// <summary>Run with the desktop publisher layer (the default) or without any, as a build without one would.</summary>
     public bool Publisher = true;
     public string? DataDir;
+    /// <summary>The content folder (scenes, templates, build list); null finds "content" from the working directory up.</summary>
+    public string? Content;
     public int Width = 1280;
     public int Height = 720;
     public bool Fullscreen;
@@ -55,6 +57,7 @@ public sealed class Options
           --publisher on|off      run with the desktop publisher layer (default) or with none
           --trace FILE            write one JSON line per frame: player, enemies, the frame's events
           --data-dir DIR          keep preferences and settings in DIR
+          --content DIR           take scenes and templates from DIR (default: the nearest folder named content)
           --size WxH              window size (default 1280x720)
           --fullscreen            start fullscreen (F11 or Alt+Enter toggles)
           --no-vsync              do not wait for the display's refresh
@@ -95,6 +98,7 @@ public sealed class Options
                     var v => throw new OptionsException($"--publisher wants on or off, got '{v}'"),
                 }; break;
                 case "--data-dir": o.DataDir = Value(); break;
+                case "--content": o.Content = Value(); break;
                 case "--size": (o.Width, o.Height) = Size(Value()); break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--no-vsync": o.VSync = false; break;

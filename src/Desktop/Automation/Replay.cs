@@ -14,7 +14,13 @@ public sealed record ReplayStep(int From, int To, IReadOnlyDictionary<string, Ve
 
     /// <summary>The line of the file it came from (1-based; 0 when built in code).</summary>
     public int Line { get; init; }
+
+    /// <summary>Publisher messages delivered on the line's first frame.</summary>
+    public IReadOnlyList<ReplaySend> Sends { get; init; } = Array.Empty<ReplaySend>();
 }
+
+/// <summary>A by-name message to the object named <paramref name="To"/>, delivered as the publisher layer delivers its answers.</summary>
+public sealed record ReplaySend(string To, string Method, string? Arg);
 
 /// <summary>
 /// Recorded input, as JSON lines:
@@ -135,6 +141,7 @@ public sealed class Replay
         var held = new List<string>();
         var keys = new List<Key>();
         var clicks = new List<string>();
+        var sends = new List<ReplaySend>();
         foreach (var p in root.EnumerateObject())
         {
             if (!fields.Add(p.Name)) throw new ReplayException($"\"{p.Name}\" appears twice");
@@ -178,12 +185,48 @@ public sealed class Replay
                     foreach (var c in p.Value.EnumerateArray())
                         clicks.Add(c.ValueKind == JsonValueKind.String && c.GetString() is { Length: > 0 } name ? name : throw new ReplayException("\"click\" holds button names (text)"));
                     break;
+                case "send":
+                    if (p.Value.ValueKind != JsonValueKind.Array) throw new ReplayException("\"send\" must be a list of {\"to\":OBJECT,\"method\":M,\"arg\":S}");
+                    foreach (var m in p.Value.EnumerateArray()) sends.Add(ParseSend(m));
+                    break;
                 default:
                     throw new ReplayException($"unknown field \"{p.Name}\"");
             }
         }
         if (!fields.Contains("frames")) throw new ReplayException("missing \"frames\"");
-        return new ReplayStep(from, to, axes, held, keys) { Clicks = clicks };
+        return new ReplayStep(from, to, axes, held, keys) { Clicks = clicks, Sends = sends };
+    }
+
+    private static ReplaySend ParseSend(JsonElement m)
+    {
+        if (m.ValueKind != JsonValueKind.Object) throw new ReplayException("each \"send\" entry is {\"to\":OBJECT,\"method\":M,\"arg\":S}");
+        string? to = null, method = null, arg = null;
+        foreach (var f in m.EnumerateObject())
+        {
+            switch (f.Name)
+            {
+                case "to": to = Text(f.Value, "to"); break;
+                case "method": method = Text(f.Value, "method"); break;
+                case "arg": arg = f.Value.ValueKind == JsonValueKind.Null ? null : Text(f.Value, "arg"); break;
+                default: throw new ReplayException($"unknown field \"{f.Name}\" in \"send\" (known: to, method, arg)");
+            }
+        }
+        if (string.IsNullOrEmpty(to) || string.IsNullOrEmpty(method)) throw new ReplayException("a \"send\" entry needs \"to\" and \"method\"");
+        return new ReplaySend(to, method, arg);
+
+        static string Text(JsonElement e, string name) =>
+            e.ValueKind == JsonValueKind.String ? e.GetString()! : throw new ReplayException($"\"{name}\" in \"send\" must be text");
+    }
+
+    /// <summary>Posts the messages of the lines that start on <paramref name="frame"/> (before the frame runs).</summary>
+    public void Send(int frame, Engine.Core.Runtime runtime)
+    {
+        foreach (int i in _active)
+        {
+            var s = _steps[i];
+            if (s.From != frame) continue;
+            foreach (var m in s.Sends) runtime.Post(m.To, m.Method, m.Arg);
+        }
     }
 
     private static int Frame(JsonElement e)
