@@ -25,6 +25,7 @@ internal sealed class GameLoop
     public Action<int>? FrameDone { get; set; }
 
     private readonly Options _options;
+    private readonly ReplayKeys _replayKeys = new();
 
     public GameLoop(Options options) => _options = options;
 
@@ -58,6 +59,7 @@ internal sealed class GameLoop
             {
                 taps?.Apply(Frame, runtime);
                 replay.Apply(Frame, runtime.Controls);
+                _replayKeys.Apply(replay, runtime.Controls, BindingSet.Active);
                 replay.Send(Frame, runtime);
             }
             else PollInput?.Invoke(runtime);
