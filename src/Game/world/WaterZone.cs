@@ -157,7 +157,7 @@ public sealed partial class WaterZone : Component
 
         var cam = mainCamTransform!;
         var camPos = cam.Position;
-        if (camPos.Y + 0.02f <= surface)
+        if (CameraUnder(camPos.Y, surface))
         {
             if (!holdBreathState) GoUnder(w, now);
             if (surface - 2.04f > camPos.Y)
@@ -201,6 +201,9 @@ public sealed partial class WaterZone : Component
             }
         }
     }
+
+    /// <summary>Whether a camera at this height sees the water from below (2 cm of margin count as under).</summary>
+    internal static bool CameraUnder(float cameraY, float surface) => cameraY + 0.02f <= surface;
 
     /// <summary>Places a splash emitter, turns it to the given up axis and fires its own burst.</summary>
     static void Burst(Transform child, Vector3 at, Vector3 up)
