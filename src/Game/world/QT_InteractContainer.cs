@@ -24,6 +24,12 @@ public sealed class QT_InteractContainer : Component
     bool isOpen;
     Animator? Anim;
 
+    // E is a frame input read in the physics tick: a press on a frame without a physics tick waits
+    // for the next one, and a press seen by two ticks of one frame acts once.
+    bool pressWaiting;
+    long ticksSeenAtFrame = -1;
+    long pressFrameHandled = -1;
+
     public bool IsOpen => isOpen;
 
     protected override void OnCreate()
@@ -42,12 +48,29 @@ public sealed class QT_InteractContainer : Component
             Show(false);
             return;
         }
-        bool pressed = Runtime.Controls.KeyDown(Key.E);
+        bool pressed = TakePress();
         PopUpText!.Text = isOpen ? CloseText : OpenText;
         Show(true);
         if (!pressed) return;
         Anim!.Play((isOpen ? CloseClip : OpenClip)!.Name);
         isOpen = !isOpen;
+    }
+
+    protected override void FrameTick()
+    {
+        bool noTickThisFrame = Time.PhysicsTicks == ticksSeenAtFrame;
+        if (!noTickThisFrame) pressWaiting = false; // the ticks had their chance at it
+        if (Runtime.Controls.KeyDown(Key.E) && noTickThisFrame) pressWaiting = true;
+        ticksSeenAtFrame = Time.PhysicsTicks;
+    }
+
+    bool TakePress()
+    {
+        bool down = Runtime.Controls.KeyDown(Key.E) || pressWaiting;
+        pressWaiting = false;
+        if (!down || pressFrameHandled == Time.Frame) return false;
+        pressFrameHandled = Time.Frame;
+        return true;
     }
 
     protected override void OnTriggerExit(Collider other) => Show(false);
