@@ -1,25 +1,26 @@
-using System.Diagnostics;
-using System.Numerics;
 using Desktop;
+using Desktop.Automation;
 using Desktop.Render;
 using Desktop.Scenes;
 using Engine.Core;
-using Engine.Mathx;
-using Raylib_cs;
 
 namespace Bench;
 
 /// <summary>
-/// Frame cost of the renderer at 1280x720 in a real window: the benchmark scene (400 lit textured
-/// static boxes, 50 particles, 20 decals, the weapon camera, a HUD of 20 images and 10 texts) drawn
-/// through the program's frame loop, against the same 400 boxes drawn by a minimal raylib loop
-/// (one DrawMesh per box with raylib's default shader) in the same window. Both run uncapped, in
-/// alternating halves after a warm-up; the figures are medians.
+/// Frame cost of the renderer at 1280x720 in a real window: the bench scene (400 lit textured
+/// static boxes on a floor, a sun and two lamps, linear fog, 50 smoke particles, 20 bullet marks,
+/// the weapon camera with the rifle, a HUD of 20 images and 10 texts) run through the program's
+/// own frame loop (game update, 3D, UI), against <see cref="PlainRender"/>, the same picture from
+/// a hand-written raylib program, in the same process and window. Both sides warm up until the
+/// JIT settles, then run in alternating rounds (ABBA order); each frame is timed from the end of
+/// the one before, the first frame of each round dropped. The C library's heap trimming, which
+/// slows whichever side runs first in a fresh process, is switched off by the window
+/// (<see cref="NativeHeap"/>) for both. Also measures the game's start-up (<see cref="StartupTimer"/>).
 /// </summary>
 internal static class RenderBench
 {
-    private const int Frames = 300;
-    private const int Warmup = 30;
+    private const int RoundFrames = 50;
+    private const int Rounds = 10;
 
     public static int Run(string[] args)
     {
@@ -28,115 +29,85 @@ internal static class RenderBench
             Console.Error.WriteLine("render: needs a display; run under xvfb-run or set DISPLAY");
             return 2;
         }
-        var options = new Options { Width = 1280, Height = 720, VSync = false, FpsCap = 0 };
-        // "--screenshot FILE" keeps a picture of the last measured frame; "--unbatched" leaves the boxes dynamic.
-        bool batched = true;
+        // "--screenshot FILE" keeps a picture of ours (FILE) and the plain program (FILE with "-plain");
+        // "--unbatched" leaves the boxes dynamic; "--no-startup" skips the start-up timing.
+        bool batched = true, startup = true;
+        string? shot = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--unbatched") batched = false;
-            else if (args[i] == "--screenshot" && i + 1 < args.Length) options.Screenshots.Add(new ScreenshotRequest(args[++i], Warmup + Frames - 1));
+            else if (args[i] == "--no-startup") startup = false;
+            else if (args[i] == "--screenshot" && i + 1 < args.Length) shot = args[++i];
         }
-        using var window = new AppWindow(options);
+        if (startup && StartupTimer.Measure() is { } startups) Stats.Report("startup_ms", startups);
 
+        var options = new Options { Width = 1280, Height = 720, VSync = false, FpsCap = 0 };
+        using var window = new AppWindow(options);
         var runtime = new Runtime(new RuntimeOptions { Seed = 3 });
         runtime.Scenes.Add(RenderBenchScene.Name, 0, scene => RenderBenchScene.Build(scene, batched));
         runtime.Scenes.LoadNow(RenderBenchScene.Name);
         using var textures = new GpuTextures();
         using var renderer = new SceneRenderer(textures);
         UiRenderer.Init(runtime);
+        using var plain = new PlainRender(runtime);
         var loop = new GameLoop(options) { DrawUi = UiRenderer.Draw };
-        var ours = new List<double>(Frames + Warmup);
-        long allocated = 0, allocStart = 0;
-        var clock = Stopwatch.StartNew();
+
+        var ours = new List<double>();
+        var plainTimes = new List<double>();
+        List<double>? into = null;
+        long allocated = 0, allocFrames = 0, allocStart = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         double last = 0;
-        loop.FrameDone = frame =>
+        bool first = true;
+        loop.FrameDone = _ =>
         {
             double now = clock.Elapsed.TotalMilliseconds;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
-            if (frame >= Warmup)
+            if (into is not null && !first)
             {
-                ours.Add(now - last);
+                into.Add(now - last);
                 allocated += bytes - allocStart;
+                allocFrames++;
             }
+            first = false;
             last = now;
             allocStart = bytes;
         };
-
-        using var plain = new PlainBoxes();
-        var plainTimes = new List<double>();
-        for (int half = 0; half < 2; half++)
+        void Ours(int frames, List<double>? times)
         {
-            plainTimes.AddRange(plain.Run(half == 0 ? Warmup + Frames / 2 : Frames / 2, half == 0 ? Warmup : 0));
-            options.Frames = loop.Frame + (half == 0 ? Warmup + Frames / 2 : Frames / 2);
-            last = clock.Elapsed.TotalMilliseconds;
-            allocStart = GC.GetAllocatedBytesForCurrentThread();
+            into = times;
+            first = true;
+            options.Frames = loop.Frame + frames;
             loop.Run(runtime, window, renderer, replay: null, recorder: null);
+        }
+        void Plain(int frames, List<double>? times)
+        {
+            var round = new List<double>(frames);
+            plain.Run(frames, round);
+            times?.AddRange(round.Skip(1));
+        }
+
+        Warmup.Run("render", () => { Ours(RoundFrames, null); Plain(RoundFrames, null); });
+        for (int r = 0; r < Rounds; r++)
+        {
+            if (r % 2 == 0) { Ours(RoundFrames, ours); Plain(RoundFrames, plainTimes); }
+            else { Plain(RoundFrames, plainTimes); Ours(RoundFrames, ours); }
+        }
+        if (shot is not null)
+        {
+            options.Screenshots.Add(new ScreenshotRequest(shot, loop.Frame));
+            Ours(1, null);
+            plain.Screenshot = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(shot)) ?? ".", Path.GetFileNameWithoutExtension(shot) + "-plain" + Path.GetExtension(shot));
+            plain.Run(1, null);
         }
         UiRenderer.Shutdown();
 
-        double oursMs = Stats.Median(ours), plainMs = Stats.Median(plainTimes);
-        Console.WriteLine($"render_frame_ms: {Stats.F(oursMs)}");
-        Console.WriteLine($"render_plain_ms: {Stats.F(plainMs)}");
+        double oursMs = Stats.Report("render_frame_ms", ours);
+        double plainMs = Stats.Report("plain_frame_ms", plainTimes);
         Console.WriteLine($"render_ratio: {Stats.F(oursMs / plainMs)}");
+        Console.WriteLine($"render_frames_each: {ours.Count} ({Rounds} alternating rounds of {RoundFrames})");
         Console.WriteLine($"render_draw_calls: {renderer.DrawCalls}");
-        Console.WriteLine($"render_alloc_bytes_per_frame: {Stats.F((double)allocated / ours.Count)}");
+        Console.WriteLine($"render_alloc_bytes_per_frame: {Stats.F((double)allocated / Math.Max(1, allocFrames))}");
         return 0;
-    }
-
-    /// <summary>The benchmark's boxes, the way a minimal raylib program would draw them.</summary>
-    private sealed class PlainBoxes : IDisposable
-    {
-        private readonly Mesh _cube = Raylib.GenMeshCube(1f, 1f, 1f);
-        private Material _material = Raylib.LoadMaterialDefault();
-        private readonly Texture2D _texture;
-        private readonly Matrix4x4[] _transforms;
-        private readonly Camera3D _camera;
-
-        public PlainBoxes()
-        {
-            var t = RenderBenchScene.BoxTexture;
-            unsafe
-            {
-                fixed (byte* px = t.Rgba)
-                    _texture = Raylib.LoadTextureFromImage(new Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-                Raylib.GenTextureMipmaps(ref _texture);
-                Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
-                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _texture;
-            }
-            // Raylib is right-handed: the scene's z is negated here by hand.
-            _transforms = RenderBenchScene.Boxes()
-                .Select(b => Raymath.MatrixMultiply(Raymath.MatrixScale(b.Size.X, b.Size.Y, b.Size.Z), Raymath.MatrixTranslate(b.Centre.X, b.Centre.Y, -b.Centre.Z)))
-                .ToArray();
-            var (pos, euler) = RenderBenchScene.CameraPose;
-            var forward = Vector3.Transform(Vector3.UnitZ, Rotations.Euler(euler));
-            var eye = new Vector3(pos.X, pos.Y, -pos.Z);
-            _camera = new Camera3D(eye, eye + new Vector3(forward.X, forward.Y, -forward.Z), Vector3.UnitY, 60f, CameraProjection.Perspective);
-        }
-
-        public List<double> Run(int frames, int warmup)
-        {
-            var times = new List<double>();
-            var clock = Stopwatch.StartNew();
-            double last = 0;
-            for (int f = 0; f < frames; f++)
-            {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(100, 130, 170, 255));
-                Raylib.BeginMode3D(_camera);
-                foreach (var m in _transforms) Raylib.DrawMesh(_cube, _material, m);
-                Raylib.EndMode3D();
-                Raylib.EndDrawing();
-                double now = clock.Elapsed.TotalMilliseconds;
-                if (f >= warmup) times.Add(now - last);
-                last = now;
-            }
-            return times;
-        }
-
-        public void Dispose()
-        {
-            Raylib.UnloadMesh(_cube);
-            Raylib.UnloadTexture(_texture);
-        }
     }
 }

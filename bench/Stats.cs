@@ -11,4 +11,13 @@ internal static class Stats
     }
 
     public static string F(double v) => v.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Prints "<paramref name="name"/>: median" and a line with the min and max; returns the median.</summary>
+    public static double Report(string name, List<double> values)
+    {
+        double median = Median(values);
+        Console.WriteLine($"{name}: {F(median)}");
+        Console.WriteLine($"{name}_min_max: {F(values.Count == 0 ? 0 : values.Min())} {F(values.Count == 0 ? 0 : values.Max())}");
+        return median;
+    }
 }

@@ -13,6 +13,7 @@ internal sealed class AppWindow : IDisposable
 
     public AppWindow(Options o)
     {
+        NativeHeap.Tune();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (o.VSync) flags |= ConfigFlags.VSyncHint;

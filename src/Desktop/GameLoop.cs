@@ -53,7 +53,11 @@ internal sealed class GameLoop
                 runtime.Screen.Height = window.Height;
             }
 
-            if (replay is not null) replay.Apply(Frame, runtime.Controls);
+            if (replay is not null)
+            {
+                replay.Apply(Frame, runtime.Controls);
+                replay.Send(Frame, runtime);
+            }
             else PollInput?.Invoke(runtime);
             recorder?.Capture(Frame, runtime.Controls);
 

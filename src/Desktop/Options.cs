@@ -20,7 +20,11 @@ public sealed class Options
     public string? Dump;
     /// <summary>Write one JSON line per frame (player, enemies, events) to this file.</summary>
     public string? Trace;
+    /// <summary>Run with the desktop publisher layer (the default) or without any, as a build without one would.</summary>
+    public bool Publisher = true;
     public string? DataDir;
+    /// <summary>The content folder (scenes, templates, build list); null finds "content" from the working directory up.</summary>
+    public string? Content;
     public int Width = 1280;
     public int Height = 720;
     public bool Fullscreen;
@@ -30,6 +34,8 @@ public sealed class Options
     public bool Help;
     /// <summary>Open the window, compile every shader variant, report and exit.</summary>
     public bool CheckRenderer;
+    /// <summary>Print "first-frame" on standard output once the first frame is on screen (start-up timing).</summary>
+    public bool ReportFirstFrame;
     /// <summary>Flags this part of the program does not handle, passed on (for example to the content tools).</summary>
     public List<string> Rest { get; } = new();
 
@@ -44,13 +50,16 @@ public sealed class Options
           --record FILE           write the live input as replay JSON lines
           --screenshot FILE@N     write a PNG of the window after frame N (repeatable)
           --dump FILE             write a JSON snapshot of the game at exit
+          --publisher on|off      run with the desktop publisher layer (default) or with none
           --trace FILE            write one JSON line per frame: player, enemies, the frame's events
           --data-dir DIR          keep preferences and settings in DIR
+          --content DIR           take scenes and templates from DIR (default: the nearest folder named content)
           --size WxH              window size (default 1280x720)
           --fullscreen            start fullscreen (F11 or Alt+Enter toggles)
           --no-vsync              do not wait for the display's refresh
           --fps-cap N             frame-rate cap, 0 for none (default 144)
           --check-renderer        open the window, compile every shader variant, exit (0 when all compile)
+          --report-first-frame    print "first-frame" once the first frame is on screen (start-up timing)
         """;
 
     public static Options Parse(string[] args)
@@ -76,12 +85,20 @@ public sealed class Options
                 case "--screenshot": o.Screenshots.Add(Screenshot(Value())); break;
                 case "--dump": o.Dump = Value(); break;
                 case "--trace": o.Trace = Value(); break;
+                case "--publisher": o.Publisher = Value() switch
+                {
+                    "on" => true,
+                    "off" => false,
+                    var v => throw new OptionsException($"--publisher wants on or off, got '{v}'"),
+                }; break;
                 case "--data-dir": o.DataDir = Value(); break;
+                case "--content": o.Content = Value(); break;
                 case "--size": (o.Width, o.Height) = Size(Value()); break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--no-vsync": o.VSync = false; break;
                 case "--fps-cap": o.FpsCap = NonNegativeInt(a, Value()); break;
                 case "--check-renderer": o.CheckRenderer = true; break;
+                case "--report-first-frame": o.ReportFirstFrame = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: o.Rest.Add(a); break;
             }

@@ -5,6 +5,7 @@ using Engine.Content;
 using Engine.Content.Export;
 using Engine.Core;
 using Engine.Physics;
+using Engine.Physics.World;
 using Engine.Platform;
 
 namespace Desktop;
@@ -47,9 +48,24 @@ public static class Program
             Console.Error.WriteLine(Options.Usage);
             return 2;
         }
+        if (!o.Headless && DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"error: {noDisplay}; the game needs a window ({DisplayCheck.Hint})");
+            return 2;
+        }
+        if (o.DataDir is not null && File.Exists(o.DataDir))
+        {
+            Console.Error.WriteLine($"error: --data-dir {o.DataDir} is a file; it names the folder that keeps preferences");
+            return 2;
+        }
         try
         {
             return Run(o);
+        }
+        catch (StartupException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 2;
         }
         catch (Exception e) when (e is ReplayException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
@@ -65,9 +81,14 @@ public static class Program
         var log = new Log(ConsoleSink);
         string dataDir = o.DataDir ?? DataFolder.Default();
         var runtime = new Runtime(new RuntimeOptions { Log = log, Preferences = Preferences.InFolder(dataDir, log) });
-        PhysicsSystem.Install(runtime);
-        RegisterScenes(runtime);
+        // Headless runs solve deterministically on one thread: one replay, one result, every run.
+        PhysicsSystem.Install(runtime, new PhysicsOptions { Deterministic = o.Headless });
+        RegisterScenes(runtime, o.Content);
         addScenes?.Invoke(runtime);
+        runtime.DataDir = dataDir;
+        // The desktop publisher layer answers the game's ad and channel requests; without it the calls are only recorded.
+        using var publisher = o.Publisher ? new Desktop.Publisher.DesktopPublisher(runtime, Desktop.Publisher.PublisherSettings.Load(dataDir, log), runtime.Debug) : null;
+        if (publisher is not null) runtime.Publisher = publisher;
         var replay = o.Replay is null ? null : Replay.Load(o.Replay);
 
         string scene = o.Scene ?? runtime.Scenes.BuildList[0].Name;
@@ -75,6 +96,7 @@ public static class Program
             throw new ArgumentException($"no scene '{scene}'; known: {string.Join(", ", runtime.Scenes.BuildList.Select(e => e.Name))}");
 
         var loop = new GameLoop(o);
+        bool dumpFailed = false;
         AppWindow? window = null;
         SceneRenderer? renderer = null;
         GpuTextures? textures = null;
@@ -94,6 +116,7 @@ public static class Program
                 loop.PollInput = InputDevices.Poll;
                 loop.DrawUi = UiRenderer.Draw;
                 loop.UpdateAudio = AudioOut.Update;
+                if (o.ReportFirstFrame) loop.FrameDone = frame => { if (frame == 0) Console.WriteLine("first-frame"); };
             }
             recorder = o.Record is null ? null : ReplayRecorder.ToFile(o.Record);
             trace = o.Trace is null ? null : Trace.ToFile(o.Trace, runtime);
@@ -102,10 +125,11 @@ public static class Program
         }
         finally
         {
+            // The save comes first and nothing before it may throw: no other output costs a save.
+            runtime.Prefs.Save();
             recorder?.Dispose();
             trace?.Dispose();
-            if (o.Dump is not null) StateDump.Write(runtime, loop.Frame, o.Dump);
-            runtime.Prefs.Save();
+            if (o.Dump is not null) dumpFailed = !TryDump(runtime, loop.Frame, o.Dump);
             if (window is not null)
             {
                 InputDevices.Shutdown();
@@ -117,12 +141,27 @@ public static class Program
             }
             runtime.Dispose();
         }
+        if (dumpFailed) return 3;
         if (runtime.FailureCount > 0)
         {
             Console.Error.WriteLine($"{runtime.FailureCount} component failure(s); see the log above");
             if (o.Frames is not null) return 1;
         }
         return 0;
+    }
+
+    private static bool TryDump(Runtime runtime, int frame, string path)
+    {
+        try
+        {
+            StateDump.Write(runtime, frame, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"error: the dump {path} could not be written ({e.Message})");
+            return false;
+        }
     }
 
     private static int CheckRenderer(Options o)
@@ -163,13 +202,26 @@ public static class Program
         return null;
     }
 
-    /// <summary>The build list: the level files' scenes, then the scenes built in code.</summary>
-    private static void RegisterScenes(Runtime runtime)
+    /// <summary>
+    /// The build list: the level files' scenes, then the scenes built in code. The content folder
+    /// is named on the console; a missing one, a broken build or tag list, or a listed scene with
+    /// no file stops the start with every problem and its file and line.
+    /// </summary>
+    private static void RegisterScenes(Runtime runtime, string? chosen)
     {
-        if (ContentFolder.Find() is { } dir)
+        string? problem = chosen is null ? null : ContentFolder.Problem(chosen);
+        string? dir = chosen is null ? ContentFolder.Locate(out problem) : Path.GetFullPath(chosen);
+        if (problem is not null) throw new StartupException(chosen is null ? problem : "--content: " + problem);
+        if (dir is null)
+            runtime.Log.Warn("no content folder found (none named content here, in the program's folder or above); only the scenes built in code exist");
+        else
         {
+            runtime.Log.Info($"content: {dir}");
+            runtime.ContentDir = dir;
             var content = new LevelContent(dir, Assets.Shared);
-            foreach (var p in content.SetupProblems) runtime.Log.Warn(p.ToString());
+            var found = content.StartProblems();
+            if (found.Count > 0)
+                throw new StartupException($"the content in {dir} cannot start:{Environment.NewLine}{string.Join(Environment.NewLine, found)}");
             content.Register(runtime.Scenes);
         }
         runtime.Scenes.Add(Showroom.Name, runtime.Scenes.BuildList.Count, Showroom.Build);
@@ -183,3 +235,6 @@ public static class Program
         else Console.WriteLine(text);
     }
 }
+
+/// <summary>The program cannot start as asked (no content, a broken build list); exit 2 with the reason.</summary>
+public sealed class StartupException(string message) : Exception(message);

@@ -36,6 +36,9 @@ public static class RenderBenchScene
 
     public static TextureData BoxTexture => Assets.Shared.Texture("planks");
 
+    /// <summary>The HUD's texts, top to bottom along the right edge.</summary>
+    public static string[] HudLines => ["30 / 90", "Health 100", "Armour 50", "Rifle", "Kills 3", "Level 2", "12:04", "Objective: clear the yard", "FPS", "生命值 弹药"];
+
     public static void Build(Scene scene) => Build(scene, batched: true);
 
     /// <summary>Builds the scene; <paramref name="batched"/> false leaves the boxes dynamic (one draw call each), to show what batching saves.</summary>
@@ -138,7 +141,7 @@ public static class RenderBenchScene
             image.Sprite = i % 2 == 0 ? fill : null;
             image.Color = new Color(0.2f + 0.04f * i, 0.8f, 0.4f, 0.85f);
         }
-        string[] lines = ["30 / 90", "Health 100", "Armour 50", "Rifle", "Kills 3", "Level 2", "12:04", "Objective: clear the yard", "FPS", "生命值 弹药"];
+        var lines = HudLines;
         for (int i = 0; i < lines.Length; i++)
         {
             var o = scene.CreateObject($"Text {i}", canvasObject.Transform);

@@ -15,6 +15,7 @@ public abstract class Collider : Component
 {
     private bool _isTrigger;
     private Vector3 _center;
+    private PhysicsMaterial? _material;
 
     internal PhysicsSystem? System;
     internal ShapeInfo? Shape;
@@ -47,6 +48,22 @@ public abstract class Collider : Component
             if (_center == value) return;
             _center = value;
             Changed();
+        }
+    }
+
+    /// <summary>Friction and bounciness of the surface; null uses <see cref="PhysicsMaterial.Default"/>.</summary>
+    public PhysicsMaterial? Material
+    {
+        get => _material;
+        set
+        {
+            if (_material == value) return;
+            _material = value;
+            if (Shape is { } info && System is { } system)
+            {
+                info.Material = value;
+                system.World.MaterialChanged(info);
+            }
         }
     }
 

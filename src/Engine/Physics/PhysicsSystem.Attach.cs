@@ -156,11 +156,13 @@ public sealed partial class PhysicsSystem
         }
         var info = c.Build(World, target.Body, placement, c.Shape);
         info.Enabled = true;
+        info.Material = c.Material;
         c.SeenVersion = c.Transform.Version;
         c.PlacedPosition = placement.LocalPosition;
         c.PlacedRotation = placement.LocalRotation;
         c.Shape = info;
         c.Link = target;
+        c.Transform.Watcher = this;
         if (!target.Colliders.Contains(c)) target.Colliders.Add(c);
         if (target.Rigidbody is not null) MarkMass(target);
 
@@ -186,6 +188,7 @@ public sealed partial class PhysicsSystem
             own.Body.Position = ct.Position;
             own.Body.Orientation = ct.Rotation;
             own.SeenVersion = ct.Version;
+            own.QueryPlaced = false;
             return own;
         }
         var tr = c.Transform;
@@ -217,6 +220,7 @@ public sealed partial class PhysicsSystem
     private void AddLink(BodyLink link)
     {
         _links.Add(link);
+        link.Transform.Watcher = this;
         link.Listening = HasCollisionHandlers(link.Transform.Owner);
         _orderDirty = true;
     }

@@ -75,8 +75,10 @@ public sealed partial class FPSRigidBodyWalker
         }
 
         // Alive is read again here: a landing or drowning earlier in this tick may have killed the player.
-        MovementForce(now, Alive);
+        bool alive = Alive;
+        MovementForce(now, alive);
         VerticalForce(now, dt, p, g, r);
+        UpdateFooting(alive);
     }
 
     void TakeInput(float now, float dt, float r)
@@ -133,7 +135,7 @@ public sealed partial class FPSRigidBodyWalker
         inputYSmoothed = GameMath.Lerp(inputYSmoothed, inputY, dt * InputYLerpSpeed);
     }
 
-    void LandingCheck(float now, float y)
+    internal void LandingCheck(float now, float y)
     {
         airTimeState = true;
         if (!falling) return;
@@ -159,7 +161,9 @@ public sealed partial class FPSRigidBodyWalker
         if (!falling)
         {
             falling = true;
-            fallStartLevel = y;
+            // The capsule rolls about 0.3 m down over an edge before the probe lets go of it;
+            // the fall counts from where the player stood, as the floor below is counted.
+            fallStartLevel = Math.Max(y, footingLevel);
         }
     }
 
@@ -170,7 +174,14 @@ public sealed partial class FPSRigidBodyWalker
 
         if (inputY == 0f)
         {
-            if (!input.sprintHold) sprintActive = false;
+            if (!input.sprintHold)
+            {
+                sprintActive = false;
+                // A release while standing still re-arms the press too: otherwise a player who let
+                // go of sprint while stopped (after running out, say) could never start it again
+                // by pressing sprint and forward together.
+                sprintStartState = false;
+            }
         }
         else if (input.sprintHold)
         {
@@ -279,14 +290,12 @@ public sealed partial class FPSRigidBodyWalker
     }
 
     /// <summary>
-    /// Moves a speed factor by dt toward its lowered goal while active, else back up to 1,
-    /// stopping once it has reached or passed the goal.
+    /// Moves a speed factor by dt toward its lowered goal while active, else back up to 1, and
+    /// stops on the goal: a last step past it would leave the speed a step short (crouching at
+    /// 1.36 instead of 1.40 m/s) for as long as the stance lasts.
     /// </summary>
-    internal static float Ramp(float amt, bool active, float lowered, float dt)
-    {
-        if (active) return amt > lowered ? amt - dt : amt;
-        return amt < 1f ? amt + dt : amt;
-    }
+    internal static float Ramp(float amt, bool active, float lowered, float dt) =>
+        GameMath.MoveTowards(amt, active ? lowered : 1f, dt);
 
     void GroundProbe(Vector3 p, Vector3 g, float r)
     {
@@ -294,6 +303,7 @@ public sealed partial class FPSRigidBodyWalker
         if (PlayerProbe.CapsuleCast(this, p, g, r * 0.9f, -Up, capsuleCastHeight, clipMask, out var ground))
         {
             grounded = true;
+            footingLevel = ground.Point.Y + 0.5f * capsule!.Height;
             if (steps == null) return;
             if (climbing) SetLandClip(steps.dirtLand);
             else if (!inWater && !swimming)

@@ -25,7 +25,7 @@ public static class AdShow
     public static void AdPause(Runtime rt)
     {
         AdCom(rt);
-        ClientIdeSystem.Control(rt, "ADInterstitial", "", true);
+        ClientIdeSystem.Control(rt, ClientIde.Interstitial, "", true);
     }
 
     public static void AdQuit(Runtime rt) => ClientIdeSystem.Control(rt, "ADShowQuit", "");
@@ -34,6 +34,17 @@ public static class AdShow
     public static void AdMore(Runtime rt) => ClientIdeSystem.Control(rt, "ADShowMoreExciting", "");
 
     /// <summary>A notice in the game language: <paramref name="ch"/> when it is Chinese, else <paramref name="en"/>.</summary>
-    public static void AdAlert(Runtime rt, string ch, string en, bool chinese) =>
-        ClientIdeSystem.Control(rt, "ADShowAlert", chinese ? ch : en);
+    public static void AdAlert(Runtime rt, string ch, string en) =>
+        ClientIdeSystem.Control(rt, ClientIde.Alert, PublisherLanguage.IsChinese(rt) ? ch : en);
+
+    /// <summary>
+    /// The exit flow: asks for the channel configuration; when it allows the game's own exit panel,
+    /// runs <paramref name="action"/>, otherwise opens the layer's quit dialog.
+    /// </summary>
+    public static void AdQuitFrom(Runtime rt, Action action, Component? owner = null) =>
+        ClientIdeSystem.Control(rt, ClientIde.ChannelInfo, (ChannelObj c) =>
+        {
+            if (c.showExit) action();
+            else ClientIdeSystem.Control(rt, ClientIde.Quit, "");
+        }, owner);
 }

@@ -90,6 +90,31 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void TwoRunsOfOneReplay_GiveTheSameDumpByteForByte()
+    {
+        // Into the crate north of the spawn, push it, jump and turn: contacts between moving bodies.
+        string replay = Path.Combine(_dir, "push.jsonl");
+        File.WriteAllLines(replay,
+        [
+            """{"frames":[30,420],"axes":{"Joystick":[0.243,0.97]}}""",
+            """{"frames":[421,440],"held":["Jump"],"axes":{"Joystick":[0.243,0.97]}}""",
+            """{"frames":[441,500],"axes":{"Joystick":[0,1],"TouchPad":[2,0]}}""",
+        ]);
+        var dumps = new List<string>();
+        bool deterministic = false;
+        for (int run = 0; run < 2; run++)
+        {
+            string dump = Path.Combine(_dir, $"run{run}.json");
+            var o = Options.Parse(["--headless", "--scene", "sandbox", "--data-dir", Path.Combine(_dir, "data"),
+                "--frames", "520", "--replay", replay, "--dump", dump]);
+            Assert.Equal(0, Program.Run(o, rt => deterministic = Engine.Physics.PhysicsSystem.Of(rt).World.Deterministic));
+            dumps.Add(File.ReadAllText(dump));
+        }
+        Assert.True(deterministic);
+        Assert.Equal(dumps[0], dumps[1]);
+    }
+
+    [Fact]
     public void UnknownScene_IsAnErrorNamingTheKnownOnes()
     {
         var o = Options.Parse(["--headless", "--scene", "nowhere", "--data-dir", Path.Combine(_dir, "data")]);

@@ -61,6 +61,15 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void ReportFirstFrame_PrintsItsMarkOnceTheFirstFrameIsShown()
+    {
+        if (_display.Require() is not { } display) return;
+        var result = ProgramProcess.Run(display, _dir, "--scene", "showroom", "--report-first-frame", "--frames", "3", "--size", "320x180");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Output}");
+        Assert.Single(result.Output.Split('\n'), line => line.Trim() == "first-frame");
+    }
+
+    [Fact]
     public void LookingAround_ChangesTheView()
     {
         if (_display.Require() is not { } display) return;

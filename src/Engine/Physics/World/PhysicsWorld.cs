@@ -42,7 +42,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public LayerMatrix Layers { get; } = new();
 
-    /// <summary>Friction of new bodies: Jitter2's 0.2 lets crates skate off moving platforms.</summary>
+    /// <summary>Friction of new bodies (Jitter2's 0.2 lets crates skate off moving platforms); contacts
+    /// then take their values from the colliders' materials (ContactMaterials.cs).</summary>
     public const float DefaultFriction = 0.6f;
 
     public bool Deterministic { get; }
@@ -69,6 +70,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Damping = (0f, 0f);
         body.Friction = DefaultFriction;
         SetMotion(body, motion);
+        ListenForContacts(body);
         return body;
     }
 
@@ -171,6 +173,7 @@ public sealed partial class PhysicsWorld : IDisposable
             c.Translation = localPosition;
             c.Transformation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(localRotation * c.Axis));
         }
+        info.Body.Position = info.Body.Position; // refreshes the shapes' boxes in the tree for queries before the step
         Wake(info.Body);
     }
 

@@ -32,6 +32,9 @@ public sealed class ShapeInfo
     /// <summary>A disabled collider makes no contacts, enters no triggers and is skipped by queries.</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>Friction and bounciness of the collider's surface; null is <see cref="PhysicsMaterial.Default"/>.</summary>
+    public PhysicsMaterial? Material { get; set; }
+
     /// <summary>The game-side collider this stands for (null in low-level use).</summary>
     public object? Owner { get; set; }
 

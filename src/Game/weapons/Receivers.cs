@@ -1,0 +1,28 @@
+using Engine.Core;
+
+namespace Game.Weapons;
+
+/// <summary>Finds the damage receiver a shot calls on the struck object.</summary>
+public static class Receivers
+{
+    /// <summary>The first plain receiver (breakables, explosives, mines, falling objects).</summary>
+    public static IDamageReceiver? Plain(SceneObject o)
+    {
+        foreach (var c in o.Components)
+            if (c is IDamageReceiver r && c.Enabled) return r;
+        return null;
+    }
+
+    /// <summary>A head collider's receiver before the body's; otherwise the first that takes an attack direction.</summary>
+    public static ICharacterDamageReceiver? Character(SceneObject o)
+    {
+        ICharacterDamageReceiver? first = null;
+        foreach (var c in o.Components)
+        {
+            if (c is not ICharacterDamageReceiver r || !c.Enabled) continue;
+            if (c.GetType().Name == "HeadShot") return r;
+            first ??= r;
+        }
+        return first;
+    }
+}
