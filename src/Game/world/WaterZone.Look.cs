@@ -58,14 +58,8 @@ public sealed partial class WaterZone
     /// <summary>The weapons' underwater muzzle flash takes the fog's colour (its alpha stays).</summary>
     void TintMuzzleFlash()
     {
-        if (weaponObj?.GetComponent<IWaterMuzzleFlash>() is not { } weapons) return;
+        if (weaponObj?.GetComponent<Game.Weapons.PlayerWeapons>() is not { } weapons) return;
         var c = weapons.waterMuzzleFlashColor;
         weapons.waterMuzzleFlashColor = new Color(underwaterFogColor.R, underwaterFogColor.G, underwaterFogColor.B, c.A);
     }
-}
-
-/// <summary>The weapon container's underwater muzzle-flash colour, which the water tints.</summary>
-public interface IWaterMuzzleFlash
-{
-    Color waterMuzzleFlashColor { get; set; }
 }

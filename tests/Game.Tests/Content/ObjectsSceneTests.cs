@@ -22,6 +22,9 @@ public class ObjectsSceneTests
         public FPSPlayer Vitals => Scene.FindComponent<FPSPlayer>()!;
         public SceneObject Player => Walker.Owner;
 
+        /// <summary>The top-level object of that name (weapon models have parts named like level objects).</summary>
+        public SceneObject Root(string name) => Scene.Roots.First(o => o.Name == name && !o.IsDestroyed);
+
         public void Move(float x, float y) => Runtime.Controls.SetStick("Joystick", new Vector2(x, y));
     }
 
@@ -43,7 +46,7 @@ public class ObjectsSceneTests
         var p = y.Player.Transform.Position;
         Assert.Equal(0f, p.X, 2);
         Assert.Equal(0f, p.Z, 2);
-        var barrel = y.Scene.Find("Barrel")!;
+        var barrel = y.Root("Barrel");
         Assert.NotNull(barrel.GetComponent<ExplosiveObject>());
         Assert.Equal(6f, barrel.Transform.Position.Z);
         Assert.InRange(barrel.Transform.Position.Y - 0.5f, 1.19f, 1.21f); // its base on the 1.2 m block
@@ -54,7 +57,7 @@ public class ObjectsSceneTests
     {
         var y = Load();
         y.Vitals.hitPoints = 100f;
-        var barrel = y.Scene.Find("Barrel")!;
+        var barrel = y.Root("Barrel");
         float distance = Vector3.Distance(y.Player.Transform.Position, barrel.Transform.Position);
         barrel.GetComponent<ExplosiveObject>()!.ApplyDamage(100f);
         y.Host.RunSeconds(0.5f);
@@ -98,5 +101,24 @@ public class ObjectsSceneTests
         Assert.True(entered < 100f);
         y.Host.RunSeconds(4f);
         Assert.InRange(entered - y.Vitals.hitPoints, 30f, 50f);
+    }
+
+    [Fact]
+    public void PistolShotsAtTheBarrel_SetItOff()
+    {
+        var y = Load();
+        y.Host.RunSeconds(1f);
+        var barrel = y.Root("Barrel").GetComponent<ExplosiveObject>()!;
+        for (int i = 0; i < 8 && !barrel.Detonated; i++)
+        {
+            y.Runtime.Controls.SetHeld("Fire", true);
+            y.Host.Step(3);
+            y.Runtime.Controls.SetHeld("Fire", false);
+            y.Host.Step(20);
+        }
+        Assert.True(barrel.Detonated);
+        y.Host.RunSeconds(0.3f);
+        Assert.True(barrel.Exploded);
+        Assert.True(y.Vitals.hitPoints < 100f);
     }
 }
