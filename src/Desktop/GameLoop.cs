@@ -27,6 +27,9 @@ internal sealed class GameLoop
     private readonly Options _options;
     private readonly ReplayKeys _replayKeys = new();
 
+    /// <summary>The bindings a replay's keys go through (the settings' set).</summary>
+    public Func<BindingSet> Bindings { get; set; } = static () => BindingSet.Active;
+
     public GameLoop(Options options) => _options = options;
 
     /// <summary>Frames run so far.</summary>
@@ -59,7 +62,7 @@ internal sealed class GameLoop
             {
                 taps?.Apply(Frame, runtime);
                 replay.Apply(Frame, runtime.Controls);
-                _replayKeys.Apply(replay, runtime.Controls, BindingSet.Active);
+                _replayKeys.Apply(replay, runtime.Controls, Bindings());
                 replay.Send(Frame, runtime);
             }
             else PollInput?.Invoke(runtime);

@@ -93,7 +93,7 @@ public static class Program
         addScenes?.Invoke(runtime);
         runtime.DataDir = dataDir;
         // The player's settings: bindings, look, volumes, camera and crosshair, applied live and to every scene that loads.
-        var settings = new Desktop.Settings.SettingsService(runtime, dataDir);
+        var settings = new Desktop.Settings.SettingsService(runtime, dataDir, drivesDevices: !o.Headless);
         if (settings.Language is { } language) runtime.SystemLanguage = language;
         // The desktop publisher layer answers the game's ad and channel requests; without it the calls are only recorded.
         using var publisher = o.Publisher ? new Desktop.Publisher.DesktopPublisher(runtime, Desktop.Publisher.PublisherSettings.Load(dataDir, log), runtime.Debug) : null;
@@ -104,7 +104,7 @@ public static class Program
         if (runtime.Scenes.Find(scene) is null)
             throw new ArgumentException($"no scene '{scene}'; known: {string.Join(", ", runtime.Scenes.BuildList.Select(e => e.Name))}");
 
-        var loop = new GameLoop(o);
+        var loop = new GameLoop(o) { Bindings = () => settings.Bindings };
         bool dumpFailed = false;
         AppWindow? window = null;
         SceneRenderer? renderer = null;

@@ -19,16 +19,23 @@ public sealed class SettingsService
     private readonly Runtime _runtime;
     private readonly string? _dataDir;
 
-    public SettingsService(Runtime runtime, string? dataDir)
+    private readonly bool _drivesDevices;
+
+    /// <param name="drivesDevices">True in the window: the bindings then also drive the program's devices (one set per process).</param>
+    public SettingsService(Runtime runtime, string? dataDir, bool drivesDevices = false)
     {
         _runtime = runtime;
         _dataDir = dataDir;
+        _drivesDevices = drivesDevices;
         Current = SettingsFile.Load(dataDir, runtime.Log);
         runtime.Scenes.Loaded += ApplyToScene;
         ApplyGlobal();
     }
 
     public GameSettings Current { get; private set; }
+
+    /// <summary>The bindings of these settings (replays' keys go through them).</summary>
+    public BindingSet Bindings { get; private set; } = new();
 
     /// <summary>Makes <paramref name="settings"/> the ones in force and saves them.</summary>
     public void Change(GameSettings settings)
@@ -46,9 +53,11 @@ public sealed class SettingsService
     {
         var s = Current;
         var problems = new List<string>();
-        BindingSet.Active = new BindingSet(s.bindings, problems, s.mouseSensitivity, s.invertY, s.stickDeadZone, s.gamepad);
+        Bindings = new BindingSet(s.bindings, problems, s.mouseSensitivity, s.invertY, s.stickDeadZone, s.gamepad);
         foreach (var p in problems) _runtime.Log.Warn("settings: bindings: " + p);
         AudioSystem.Of(_runtime).MasterVolume = s.volumes.master;
+        if (!_drivesDevices) return;
+        BindingSet.Active = Bindings;
         AudioOut.CategoryGain[(int)SoundCategory.Effects] = s.volumes.effects;
         AudioOut.CategoryGain[(int)SoundCategory.Music] = s.volumes.music;
         AudioOut.CategoryGain[(int)SoundCategory.Ambience] = s.volumes.ambience;
