@@ -38,6 +38,7 @@ internal sealed class GameLoop
         if (window is null && _options.Screenshots.Count > 0)
             runtime.Log.Warn("--screenshot needs a window; headless runs take none");
         float fixedDt = _options.FrameTime ?? (window is null ? 1f / 60f : 0f);
+        var taps = replay is null ? null : ReplayTaps.For(replay);
 
         while (true)
         {
@@ -53,7 +54,12 @@ internal sealed class GameLoop
                 runtime.Screen.Height = window.Height;
             }
 
-            if (replay is not null) replay.Apply(Frame, runtime.Controls);
+            if (replay is not null)
+            {
+                taps?.Apply(Frame, runtime);
+                replay.Apply(Frame, runtime.Controls);
+                replay.Send(Frame, runtime);
+            }
             else PollInput?.Invoke(runtime);
             recorder?.Capture(Frame, runtime.Controls);
 

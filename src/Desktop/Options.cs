@@ -23,6 +23,8 @@ public sealed class Options
     /// <summary>Run with the desktop publisher layer (the default) or without any, as a build without one would.</summary>
     public bool Publisher = true;
     public string? DataDir;
+    /// <summary>The content folder (scenes, templates, build list); null finds "content" from the working directory up.</summary>
+    public string? Content;
     public int Width = 1280;
     public int Height = 720;
     public bool Fullscreen;
@@ -30,6 +32,10 @@ public sealed class Options
     /// <summary>Frame-rate cap; 0 = none.</summary>
     public int FpsCap = 144;
     public bool Help;
+    /// <summary>The game language for this run ("English" or "ChineseSimplified"); null = the system's.</summary>
+    public string? Language;
+    /// <summary>Developer switches: debug log lines and the preferences reset on key R.</summary>
+    public bool Debug;
     /// <summary>Open the window, compile every shader variant, report and exit.</summary>
     public bool CheckRenderer;
     /// <summary>Print "first-frame" on standard output once the first frame is on screen (start-up timing).</summary>
@@ -51,10 +57,13 @@ public sealed class Options
           --publisher on|off      run with the desktop publisher layer (default) or with none
           --trace FILE            write one JSON line per frame: player, enemies, the frame's events
           --data-dir DIR          keep preferences and settings in DIR
+          --content DIR           take scenes and templates from DIR (default: the nearest folder named content)
           --size WxH              window size (default 1280x720)
           --fullscreen            start fullscreen (F11 or Alt+Enter toggles)
           --no-vsync              do not wait for the display's refresh
           --fps-cap N             frame-rate cap, 0 for none (default 144)
+          --language en|zh        play in English or Chinese (default: the system language)
+          --debug                 debug log lines; key R deletes every preference (progress and consent)
           --check-renderer        open the window, compile every shader variant, exit (0 when all compile)
           --report-first-frame    print "first-frame" once the first frame is on screen (start-up timing)
         """;
@@ -89,11 +98,14 @@ public sealed class Options
                     var v => throw new OptionsException($"--publisher wants on or off, got '{v}'"),
                 }; break;
                 case "--data-dir": o.DataDir = Value(); break;
+                case "--content": o.Content = Value(); break;
                 case "--size": (o.Width, o.Height) = Size(Value()); break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--no-vsync": o.VSync = false; break;
                 case "--fps-cap": o.FpsCap = NonNegativeInt(a, Value()); break;
                 case "--check-renderer": o.CheckRenderer = true; break;
+                case "--language": o.Language = LanguageName(Value()); break;
+                case "--debug": o.Debug = true; break;
                 case "--report-first-frame": o.ReportFirstFrame = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: o.Rest.Add(a); break;
@@ -101,6 +113,13 @@ public sealed class Options
         }
         return o;
     }
+
+    private static string LanguageName(string v) => v switch
+    {
+        "en" => "English",
+        "zh" => "ChineseSimplified",
+        _ => throw new OptionsException($"--language wants en or zh, got '{v}'"),
+    };
 
     private static ScreenshotRequest Screenshot(string v)
     {

@@ -62,6 +62,11 @@ public static class Program
         {
             return Run(o);
         }
+        catch (StartupException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 2;
+        }
         catch (Exception e) when (e is ReplayException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
             Console.Error.WriteLine($"error: {e.Message}");
@@ -73,12 +78,18 @@ public static class Program
     internal static int Run(Options o, Action<Runtime>? addScenes = null)
     {
         if (o.CheckRenderer) return CheckRenderer(o);
-        var log = new Log(ConsoleSink);
+        var log = new Log(ConsoleSink) { DebugEnabled = o.Debug };
         string dataDir = o.DataDir ?? DataFolder.Default();
-        var runtime = new Runtime(new RuntimeOptions { Log = log, Preferences = Preferences.InFolder(dataDir, log) });
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Log = log,
+            Preferences = Preferences.InFolder(dataDir, log),
+            Debug = o.Debug,
+            SystemLanguage = o.Language,
+        });
         // Headless runs solve deterministically on one thread: one replay, one result, every run.
         PhysicsSystem.Install(runtime, new PhysicsOptions { Deterministic = o.Headless });
-        RegisterScenes(runtime);
+        RegisterScenes(runtime, o.Content);
         addScenes?.Invoke(runtime);
         runtime.DataDir = dataDir;
         // The desktop publisher layer answers the game's ad and channel requests; without it the calls are only recorded.
@@ -197,14 +208,26 @@ public static class Program
         return null;
     }
 
-    /// <summary>The build list: the level files' scenes, then the scenes built in code.</summary>
-    private static void RegisterScenes(Runtime runtime)
+    /// <summary>
+    /// The build list: the level files' scenes, then the scenes built in code. The content folder
+    /// is named on the console; a missing one, a broken build or tag list, or a listed scene with
+    /// no file stops the start with every problem and its file and line.
+    /// </summary>
+    private static void RegisterScenes(Runtime runtime, string? chosen)
     {
-        if (ContentFolder.Find() is { } dir)
+        string? problem = chosen is null ? null : ContentFolder.Problem(chosen);
+        string? dir = chosen is null ? ContentFolder.Locate(out problem) : Path.GetFullPath(chosen);
+        if (problem is not null) throw new StartupException(chosen is null ? problem : "--content: " + problem);
+        if (dir is null)
+            runtime.Log.Warn("no content folder found (none named content here, in the program's folder or above); only the scenes built in code exist");
+        else
         {
+            runtime.Log.Info($"content: {dir}");
             runtime.ContentDir = dir;
             var content = new LevelContent(dir, Assets.Shared);
-            foreach (var p in content.SetupProblems) runtime.Log.Warn(p.ToString());
+            var found = content.StartProblems();
+            if (found.Count > 0)
+                throw new StartupException($"the content in {dir} cannot start:{Environment.NewLine}{string.Join(Environment.NewLine, found)}");
             content.Register(runtime.Scenes);
         }
         runtime.Scenes.Add(Showroom.Name, runtime.Scenes.BuildList.Count, Showroom.Build);
@@ -218,3 +241,6 @@ public static class Program
         else Console.WriteLine(text);
     }
 }
+
+/// <summary>The program cannot start as asked (no content, a broken build list); exit 2 with the reason.</summary>
+public sealed class StartupException(string message) : Exception(message);

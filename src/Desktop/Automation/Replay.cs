@@ -7,7 +7,20 @@ using Engine.Input;
 namespace Desktop.Automation;
 
 /// <summary>One replay line: what is pressed and where the sticks are over frames [From, To].</summary>
-public sealed record ReplayStep(int From, int To, IReadOnlyDictionary<string, Vector2> Axes, IReadOnlyList<string> Held, IReadOnlyList<Key> Keys);
+public sealed record ReplayStep(int From, int To, IReadOnlyDictionary<string, Vector2> Axes, IReadOnlyList<string> Held, IReadOnlyList<Key> Keys)
+{
+    /// <summary>Buttons tapped on the line's first frame, by object name or label text.</summary>
+    public IReadOnlyList<string> Clicks { get; init; } = Array.Empty<string>();
+
+    /// <summary>The line of the file it came from (1-based; 0 when built in code).</summary>
+    public int Line { get; init; }
+
+    /// <summary>Publisher messages delivered on the line's first frame.</summary>
+    public IReadOnlyList<ReplaySend> Sends { get; init; } = Array.Empty<ReplaySend>();
+}
+
+/// <summary>A by-name message to the object named <paramref name="To"/>, delivered as the publisher layer delivers its answers.</summary>
+public sealed record ReplaySend(string To, string Method, string? Arg);
 
 /// <summary>
 /// Recorded input, as JSON lines:
@@ -17,6 +30,8 @@ public sealed record ReplayStep(int From, int To, IReadOnlyDictionary<string, Ve
 /// Outside every line, everything the replay names is released and its sticks are centred.
 /// Where lines overlap, a later line's axes win and held names add up. Only the controls,
 /// sticks and keys the game knows are accepted, so a typo is an error rather than a silent no-op.
+/// <c>"click":["NAME"]</c> taps the on-screen button of that name on the line's first frame
+/// (<see cref="ReplayTaps"/>); which buttons exist is known only when that frame comes.
 /// </summary>
 public sealed class Replay
 {
@@ -70,6 +85,9 @@ public sealed class Replay
 
     public IReadOnlyList<ReplayStep> Steps => _steps;
 
+    /// <summary>Where the replay came from, for messages ("replay FILE line N: ...").</summary>
+    public string Source { get; init; } = "replay";
+
     /// <summary>The last frame any line covers (-1 for an empty replay).</summary>
     public int LastFrame { get; }
 
@@ -90,7 +108,7 @@ public sealed class Replay
             if (line.Length == 0 || line.StartsWith("//", StringComparison.Ordinal)) continue;
             try
             {
-                steps.Add(ParseLine(line));
+                steps.Add(ParseLine(line) with { Line = n });
             }
             catch (JsonException e)
             {
@@ -101,7 +119,7 @@ public sealed class Replay
                 throw new ReplayException($"replay {source} line {n}: {e.Message}");
             }
         }
-        return new Replay(steps);
+        return new Replay(steps) { Source = source };
     }
 
     /// <summary>The reader's message without its own position (lines are numbered by the file, not the reader).</summary>
@@ -122,6 +140,8 @@ public sealed class Replay
         var axes = new Dictionary<string, Vector2>(StringComparer.Ordinal);
         var held = new List<string>();
         var keys = new List<Key>();
+        var clicks = new List<string>();
+        var sends = new List<ReplaySend>();
         foreach (var p in root.EnumerateObject())
         {
             if (!fields.Add(p.Name)) throw new ReplayException($"\"{p.Name}\" appears twice");
@@ -160,12 +180,53 @@ public sealed class Replay
                     foreach (var k in p.Value.EnumerateArray())
                         keys.Add(ParseKey(k.ValueKind == JsonValueKind.String ? k.GetString()! : throw new ReplayException("\"keys\" holds key names (text)")));
                     break;
+                case "click":
+                    if (p.Value.ValueKind != JsonValueKind.Array) throw new ReplayException("\"click\" must be a list of button names");
+                    foreach (var c in p.Value.EnumerateArray())
+                        clicks.Add(c.ValueKind == JsonValueKind.String && c.GetString() is { Length: > 0 } name ? name : throw new ReplayException("\"click\" holds button names (text)"));
+                    break;
+                case "send":
+                    if (p.Value.ValueKind != JsonValueKind.Array) throw new ReplayException("\"send\" must be a list of {\"to\":OBJECT,\"method\":M,\"arg\":S}");
+                    foreach (var m in p.Value.EnumerateArray()) sends.Add(ParseSend(m));
+                    break;
                 default:
                     throw new ReplayException($"unknown field \"{p.Name}\"");
             }
         }
         if (!fields.Contains("frames")) throw new ReplayException("missing \"frames\"");
-        return new ReplayStep(from, to, axes, held, keys);
+        return new ReplayStep(from, to, axes, held, keys) { Clicks = clicks, Sends = sends };
+    }
+
+    private static ReplaySend ParseSend(JsonElement m)
+    {
+        if (m.ValueKind != JsonValueKind.Object) throw new ReplayException("each \"send\" entry is {\"to\":OBJECT,\"method\":M,\"arg\":S}");
+        string? to = null, method = null, arg = null;
+        foreach (var f in m.EnumerateObject())
+        {
+            switch (f.Name)
+            {
+                case "to": to = Text(f.Value, "to"); break;
+                case "method": method = Text(f.Value, "method"); break;
+                case "arg": arg = f.Value.ValueKind == JsonValueKind.Null ? null : Text(f.Value, "arg"); break;
+                default: throw new ReplayException($"unknown field \"{f.Name}\" in \"send\" (known: to, method, arg)");
+            }
+        }
+        if (string.IsNullOrEmpty(to) || string.IsNullOrEmpty(method)) throw new ReplayException("a \"send\" entry needs \"to\" and \"method\"");
+        return new ReplaySend(to, method, arg);
+
+        static string Text(JsonElement e, string name) =>
+            e.ValueKind == JsonValueKind.String ? e.GetString()! : throw new ReplayException($"\"{name}\" in \"send\" must be text");
+    }
+
+    /// <summary>Posts the messages of the lines that start on <paramref name="frame"/> (before the frame runs).</summary>
+    public void Send(int frame, Engine.Core.Runtime runtime)
+    {
+        foreach (int i in _active)
+        {
+            var s = _steps[i];
+            if (s.From != frame) continue;
+            foreach (var m in s.Sends) runtime.Post(m.To, m.Method, m.Arg);
+        }
     }
 
     private static int Frame(JsonElement e)

@@ -131,9 +131,31 @@ public sealed class SceneManager
         Active = scene;
         _runtime.Events.Begin("scene")?.Add("name", scene.Name);
         _runtime.SceneReady(scene);
-        Loaded?.Invoke(scene);
+        RunLoaded(scene);
         _runtime.FlushPending();
         return scene;
+    }
+
+    /// <summary>
+    /// Each after-load handler runs on its own: one that throws is logged and counted as a
+    /// failure, and the later handlers still run. The scene is loaded either way.
+    /// </summary>
+    private void RunLoaded(Scene scene)
+    {
+        if (Loaded is not { } handlers) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            var handler = (Action<Scene>)d;
+            try
+            {
+                handler(scene);
+            }
+            catch (Exception e)
+            {
+                string who = d.Target is Component c ? $"{c.Owner.Path} ({c.GetType().Name}.{d.Method.Name})" : $"{d.Method.DeclaringType?.Name}.{d.Method.Name}";
+                _runtime.ReportFailure($"after loading scene '{scene.Name}', {who}", e);
+            }
+        }
     }
 
     /// <summary>A load requested in play that fails is reported and the current scene goes on.</summary>

@@ -51,6 +51,7 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            if (!Finite.Check(value, Owner, "Transform position")) return;
             _localPosition = value;
             MarkDirty();
         }
@@ -61,7 +62,9 @@ public sealed class Transform
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var q = Quaternion.Normalize(value);
+            if (!Finite.Check(q, Owner, "Transform rotation")) return;
+            _localRotation = q;
             MarkDirty();
         }
     }
@@ -71,6 +74,7 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (!Finite.Check(value, Owner, "Transform scale")) return;
             _localScale = value;
             MarkDirty();
         }

@@ -44,4 +44,58 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(3, exit);
         Assert.Equal("y", Preferences.InFolder(data).GetString("11"));
     }
+
+    /// <summary>A copy of the game's content in the test folder, with one file replaced.</summary>
+    private string ContentCopy(string folder, string? file = null, string? text = null)
+    {
+        string from = Path.Combine(AppContext.BaseDirectory, "content");
+        string to = Path.Combine(_dir, folder);
+        foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(f, target);
+        }
+        if (file is not null) File.WriteAllText(Path.Combine(to, file), text);
+        return to;
+    }
+
+    public static TheoryData<string, string, string> BrokenBuildLists => new()
+    {
+        { "{ \"scenes\": [\n  { \"name\": \"sandbox\", \"index\": 0 }\n  { \"name\": \"x\" } ] }", "build.json:3:", "not valid JSON" },
+        { "{ \"scenes\": [\n  { \"name\": \"sandbox\", \"index\": 0 },\n  { \"name\": \"nowhere\", \"index\": 1 } ] }", "build.json:3:", "scenes/nowhere.json does not exist" },
+        { "", "build.json:1:", "the file is empty" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenBuildLists))]
+    public void BrokenBuildList_StopsTheStart_WithFileAndLine(string buildJson, string where, string what)
+    {
+        ContentCopy("content", "build.json", buildJson);
+        var r = ProgramProcess.Run(null, _dir, "--headless", "--frames", "1", "--data-dir", Path.Combine(_dir, "data"));
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(where, r.Output);
+        Assert.Contains(what, r.Output);
+    }
+
+    [Fact]
+    public void ContentFolderWithoutABuildList_IsNotPassedOverForAnother()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "content", "scenes"));
+        var r = ProgramProcess.Run(null, _dir, "--headless", "--frames", "1", "--data-dir", Path.Combine(_dir, "data"));
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("has no build.json", r.Output);
+    }
+
+    [Fact]
+    public void ContentOption_PicksTheFolder_AndTheProgramSaysWhichItUses()
+    {
+        string mine = ContentCopy("levels");
+        var r = ProgramProcess.Run(null, _dir, "--headless", "--frames", "2", "--content", mine, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("content: " + mine, r.Output);
+        var missing = ProgramProcess.Run(null, _dir, "--headless", "--frames", "1", "--content", Path.Combine(_dir, "nope"));
+        Assert.Equal(2, missing.ExitCode);
+        Assert.Contains("--content: there is no folder", missing.Output);
+    }
 }

@@ -112,3 +112,39 @@ public class DesktopPublisherTests
         Directory.Delete(dir, true);
     }
 }
+
+public sealed class ReplaySendTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("os-send-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void AReplayLine_SendsPublisherMessages_AsTheLayerDelivers_AndTheTraceShowsThem()
+    {
+        string replay = Path.Combine(_dir, "send.jsonl"), trace = Path.Combine(_dir, "trace.jsonl");
+        File.WriteAllText(replay, """
+            {"frames":[3,3],"send":[{"to":"Bridge","method":"callChannel","arg":"{\"channelName\":\"oppo\"}"}]}
+            {"frames":[5,6],"send":[{"to":"Bridge","method":"callChannel","arg":"{broken"}]}
+            """);
+        ClientIdeMessage? receiver = null;
+        var o = Options.Parse(["--headless", "--scene", "bridge", "--frames", "10", "--publisher", "off", "--replay", replay, "--trace", trace, "--data-dir", Path.Combine(_dir, "data")]);
+        Assert.Equal(0, Program.Run(o, rt => rt.Scenes.Add("bridge", 99, s => receiver = s.CreateObject("Bridge").AddComponent<ClientIdeMessage>())));
+        Assert.Equal(Channel.oppo, receiver!.Config.initChannel);
+        var lines = File.ReadAllLines(trace);
+        Assert.Contains("\"dir\":\"in\",\"method\":\"callChannel\"", lines[3]);
+        Assert.Contains("\"dir\":\"out\",\"method\":\"onReady\"", lines[0]);
+        Assert.Single(lines, l => l.Contains("{broken", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("""{"frames":[0,0],"send":[{"to":"Bridge"}]}""")]
+    [InlineData("""{"frames":[0,0],"send":[{"to":"Bridge","method":"callMsg","arg":3}]}""")]
+    [InlineData("""{"frames":[0,0],"send":[{"to":"Bridge","method":"callMsg","reply":"x"}]}""")]
+    [InlineData("""{"frames":[0,0],"send":{"to":"Bridge","method":"callMsg"}}""")]
+    public void ABrokenSend_IsRefusedWithTheLine(string line)
+    {
+        var e = Assert.Throws<Desktop.Automation.ReplayException>(() => Desktop.Automation.Replay.Parse(new[] { "", line }, "r.jsonl"));
+        Assert.Contains("r.jsonl line 2", e.Message);
+    }
+}
