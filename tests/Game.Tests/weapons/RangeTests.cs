@@ -89,11 +89,18 @@ public class RangeTests
         var w = new RangeWorld().Ready();
         Draw(w, 4);
         var shotgun = w.Current;
-        int hitsBefore = w.Dummy.hits;
-        w.Press("Fire", 3);
-        w.Step(5);
+        // Down at the ground a few metres ahead, so every pellet lands within the shotgun's 40 m.
+        w.AimAt(new System.Numerics.Vector3(0f, 0f, 6f));
+        w.Runtime.Events.Enabled = true;
+        w.Hold("Fire");
+        w.Step(1);
+        int pellets = w.Runtime.Events.Frame.Count(e => e.Type == "hit");
+        int shots = w.Runtime.Events.Frame.Count(e => e.Type == "shot");
+        w.Step(2);
+        w.Hold("Fire", false);
+        Assert.Equal(1, shots);
+        Assert.Equal(8, pellets);
         Assert.Equal(5, shotgun.bulletsLeft);
-        Assert.InRange(w.Dummy.hits - hitsBefore, 1, 8);
         w.RunSeconds(1f);
         w.Press("Fire", 3);
         w.RunSeconds(1f);
