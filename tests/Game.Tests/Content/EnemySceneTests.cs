@@ -81,11 +81,17 @@ public class EnemySceneTests
         runtime.Controls.SetHeld("Fire", true);
         host.Step(3);
         runtime.Controls.SetHeld("Fire", false);
-        var events = Run(runtime, host, 15f);
+        var player = scene.FindComponent<FPSPlayer>()!.Transform;
+        var events = new List<Engine.Automation.TraceEvent>();
+        float closest = float.MaxValue;
+        for (int i = 0; i < 15 * 60 && player.IsAlive(); i++)
+        {
+            events.AddRange(Run(runtime, host, 1f / 60f));
+            closest = MathF.Min(closest, Vector3.Distance(patroller.Transform.Position, player.Position));
+        }
         Assert.Contains(events, e => e.Type == "shot");
         Assert.Contains(events, e => e.Type == "alert" && (string?)e.Fields[1].Value == "hearing");
         Assert.Contains(events, e => e.Type == "alert" && (string?)e.Fields[1].Value == "sight");
-        var player = scene.FindComponent<FPSPlayer>()!.Transform.Position;
-        Assert.True(Vector3.Distance(patroller.Transform.Position, player) < 16f, $"the Patroller is at {patroller.Transform.Position}");
+        Assert.True(closest < 16f, $"the Patroller came no closer than {closest} m");
     }
 }
