@@ -38,6 +38,7 @@ internal sealed class GameLoop
         if (window is null && _options.Screenshots.Count > 0)
             runtime.Log.Warn("--screenshot needs a window; headless runs take none");
         float fixedDt = _options.FrameTime ?? (window is null ? 1f / 60f : 0f);
+        var taps = replay is null ? null : ReplayTaps.For(replay);
 
         while (true)
         {
@@ -55,6 +56,7 @@ internal sealed class GameLoop
 
             if (replay is not null)
             {
+                taps?.Apply(Frame, runtime);
                 replay.Apply(Frame, runtime.Controls);
                 replay.Send(Frame, runtime);
             }

@@ -32,6 +32,10 @@ public sealed class Options
     /// <summary>Frame-rate cap; 0 = none.</summary>
     public int FpsCap = 144;
     public bool Help;
+    /// <summary>The game language for this run ("English" or "ChineseSimplified"); null = the system's.</summary>
+    public string? Language;
+    /// <summary>Developer switches: debug log lines and the preferences reset on key R.</summary>
+    public bool Debug;
     /// <summary>Open the window, compile every shader variant, report and exit.</summary>
     public bool CheckRenderer;
     /// <summary>Print "first-frame" on standard output once the first frame is on screen (start-up timing).</summary>
@@ -58,6 +62,8 @@ public sealed class Options
           --fullscreen            start fullscreen (F11 or Alt+Enter toggles)
           --no-vsync              do not wait for the display's refresh
           --fps-cap N             frame-rate cap, 0 for none (default 144)
+          --language en|zh        play in English or Chinese (default: the system language)
+          --debug                 debug log lines; key R deletes every preference (progress and consent)
           --check-renderer        open the window, compile every shader variant, exit (0 when all compile)
           --report-first-frame    print "first-frame" once the first frame is on screen (start-up timing)
         """;
@@ -98,6 +104,8 @@ public sealed class Options
                 case "--no-vsync": o.VSync = false; break;
                 case "--fps-cap": o.FpsCap = NonNegativeInt(a, Value()); break;
                 case "--check-renderer": o.CheckRenderer = true; break;
+                case "--language": o.Language = LanguageName(Value()); break;
+                case "--debug": o.Debug = true; break;
                 case "--report-first-frame": o.ReportFirstFrame = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: o.Rest.Add(a); break;
@@ -105,6 +113,13 @@ public sealed class Options
         }
         return o;
     }
+
+    private static string LanguageName(string v) => v switch
+    {
+        "en" => "English",
+        "zh" => "ChineseSimplified",
+        _ => throw new OptionsException($"--language wants en or zh, got '{v}'"),
+    };
 
     private static ScreenshotRequest Screenshot(string v)
     {

@@ -78,9 +78,15 @@ public static class Program
     internal static int Run(Options o, Action<Runtime>? addScenes = null)
     {
         if (o.CheckRenderer) return CheckRenderer(o);
-        var log = new Log(ConsoleSink);
+        var log = new Log(ConsoleSink) { DebugEnabled = o.Debug };
         string dataDir = o.DataDir ?? DataFolder.Default();
-        var runtime = new Runtime(new RuntimeOptions { Log = log, Preferences = Preferences.InFolder(dataDir, log) });
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Log = log,
+            Preferences = Preferences.InFolder(dataDir, log),
+            Debug = o.Debug,
+            SystemLanguage = o.Language,
+        });
         // Headless runs solve deterministically on one thread: one replay, one result, every run.
         PhysicsSystem.Install(runtime, new PhysicsOptions { Deterministic = o.Headless });
         RegisterScenes(runtime, o.Content);

@@ -9,6 +9,12 @@ namespace Desktop.Automation;
 /// <summary>One replay line: what is pressed and where the sticks are over frames [From, To].</summary>
 public sealed record ReplayStep(int From, int To, IReadOnlyDictionary<string, Vector2> Axes, IReadOnlyList<string> Held, IReadOnlyList<Key> Keys)
 {
+    /// <summary>Buttons tapped on the line's first frame, by object name or label text.</summary>
+    public IReadOnlyList<string> Clicks { get; init; } = Array.Empty<string>();
+
+    /// <summary>The line of the file it came from (1-based; 0 when built in code).</summary>
+    public int Line { get; init; }
+
     /// <summary>Publisher messages delivered on the line's first frame.</summary>
     public IReadOnlyList<ReplaySend> Sends { get; init; } = Array.Empty<ReplaySend>();
 }
@@ -24,6 +30,8 @@ public sealed record ReplaySend(string To, string Method, string? Arg);
 /// Outside every line, everything the replay names is released and its sticks are centred.
 /// Where lines overlap, a later line's axes win and held names add up. Only the controls,
 /// sticks and keys the game knows are accepted, so a typo is an error rather than a silent no-op.
+/// <c>"click":["NAME"]</c> taps the on-screen button of that name on the line's first frame
+/// (<see cref="ReplayTaps"/>); which buttons exist is known only when that frame comes.
 /// </summary>
 public sealed class Replay
 {
@@ -77,6 +85,9 @@ public sealed class Replay
 
     public IReadOnlyList<ReplayStep> Steps => _steps;
 
+    /// <summary>Where the replay came from, for messages ("replay FILE line N: ...").</summary>
+    public string Source { get; init; } = "replay";
+
     /// <summary>The last frame any line covers (-1 for an empty replay).</summary>
     public int LastFrame { get; }
 
@@ -97,7 +108,7 @@ public sealed class Replay
             if (line.Length == 0 || line.StartsWith("//", StringComparison.Ordinal)) continue;
             try
             {
-                steps.Add(ParseLine(line));
+                steps.Add(ParseLine(line) with { Line = n });
             }
             catch (JsonException e)
             {
@@ -108,7 +119,7 @@ public sealed class Replay
                 throw new ReplayException($"replay {source} line {n}: {e.Message}");
             }
         }
-        return new Replay(steps);
+        return new Replay(steps) { Source = source };
     }
 
     /// <summary>The reader's message without its own position (lines are numbered by the file, not the reader).</summary>
@@ -129,6 +140,7 @@ public sealed class Replay
         var axes = new Dictionary<string, Vector2>(StringComparer.Ordinal);
         var held = new List<string>();
         var keys = new List<Key>();
+        var clicks = new List<string>();
         var sends = new List<ReplaySend>();
         foreach (var p in root.EnumerateObject())
         {
@@ -168,6 +180,11 @@ public sealed class Replay
                     foreach (var k in p.Value.EnumerateArray())
                         keys.Add(ParseKey(k.ValueKind == JsonValueKind.String ? k.GetString()! : throw new ReplayException("\"keys\" holds key names (text)")));
                     break;
+                case "click":
+                    if (p.Value.ValueKind != JsonValueKind.Array) throw new ReplayException("\"click\" must be a list of button names");
+                    foreach (var c in p.Value.EnumerateArray())
+                        clicks.Add(c.ValueKind == JsonValueKind.String && c.GetString() is { Length: > 0 } name ? name : throw new ReplayException("\"click\" holds button names (text)"));
+                    break;
                 case "send":
                     if (p.Value.ValueKind != JsonValueKind.Array) throw new ReplayException("\"send\" must be a list of {\"to\":OBJECT,\"method\":M,\"arg\":S}");
                     foreach (var m in p.Value.EnumerateArray()) sends.Add(ParseSend(m));
@@ -177,7 +194,7 @@ public sealed class Replay
             }
         }
         if (!fields.Contains("frames")) throw new ReplayException("missing \"frames\"");
-        return new ReplayStep(from, to, axes, held, keys) { Sends = sends };
+        return new ReplayStep(from, to, axes, held, keys) { Clicks = clicks, Sends = sends };
     }
 
     private static ReplaySend ParseSend(JsonElement m)

@@ -78,6 +78,8 @@ public sealed class Rigidbody : Component
         get => _freezeRotation;
         set
         {
+            // Controllers set it every tick; re-applying the motion would reset mass and wake the body each time.
+            if (_freezeRotation == value) return;
             _freezeRotation = value;
             if (Body is { } b) ApplyMotion(b);
         }

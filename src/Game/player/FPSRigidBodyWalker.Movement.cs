@@ -67,7 +67,9 @@ public sealed partial class FPSRigidBodyWalker
 
         limitStrafeSpeed = Math.Abs(inputX) > 0.5f && Math.Abs(inputY) > 0.5f ? diagonalStrafeAmt : 1f;
 
-        if (CameraObj.IsAlive())
+        // A body let loose (dead or restarting) keeps the pose physics gives it: writing the yaw
+        // back each tick would re-place it, drop its ground contact and let it glide on for good.
+        if (CameraObj.IsAlive() && body.FreezeRotation)
         {
             // Only an actual turn is written: every pose write re-places the body in the physics world.
             var yaw = Rotations.Euler(new Vector3(0f, CameraObj!.Transform.EulerAngles.Y, 0f));
@@ -77,6 +79,7 @@ public sealed partial class FPSRigidBodyWalker
         // Alive is read again here: a landing or drowning earlier in this tick may have killed the player.
         bool alive = Alive;
         MovementForce(now, alive);
+        if (alive && !FPSPlayerComponent!.restarting) StepUp(p, h, r, dt);
         VerticalForce(now, dt, p, g, r);
         UpdateFooting(alive);
     }
