@@ -219,7 +219,7 @@ public sealed class Animation : Component
         float w = s.Weight;
         if (w <= 0) w = 1e-6f;
         int slot = 0;
-        // Indexed loops: foreach over the IReadOnlyList would box an enumerator every sample.
+        // Indexed: enumerating the read-only list interface would allocate for every playing clip every frame.
         var transforms = clipData.Transforms;
         for (int i = 0; i < transforms.Count; i++)
         {
