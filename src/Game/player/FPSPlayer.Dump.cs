@@ -25,6 +25,10 @@ public sealed partial class FPSPlayer : IDumpSource
             p.Stances["swimming"] = walker.swimming;
             p.Stances["climbing"] = walker.climbing;
             p.Values["stamina"] = walker.staminaForSprintAmt;
+            p.Stances["underwater"] = walker.holdingBreath;
+            p.Values["breath"] = walker.holdingBreath
+                ? Math.Max(0f, walker.holdBreathDuration - (Time.Now - walker.diveStartTime))
+                : walker.holdBreathDuration;
         }
         p.Stances["zoomed"] = zoomed;
         p.Stances["dead"] = hitPoints < 1f;
