@@ -91,6 +91,8 @@ internal sealed class RangeWorld
     /// <summary>Past the level's first seconds (no draws, no reloads) with the view lowered onto the dummy's middle.</summary>
     public RangeWorld Ready()
     {
+        // No aim assist: the tests point the view themselves.
+        Scene.FindComponent<SmoothMouseLook>()!.AutoAimSensivity = 0f;
         RunSeconds(2.5f);
         AimAt(Dummy.Transform.Position);
         return this;
