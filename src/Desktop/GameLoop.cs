@@ -25,6 +25,10 @@ internal sealed class GameLoop
     public Action<int>? FrameDone { get; set; }
 
     private readonly Options _options;
+    private readonly ReplayKeys _replayKeys = new();
+
+    /// <summary>The bindings a replay's keys go through (the settings' set).</summary>
+    public Func<BindingSet> Bindings { get; set; } = static () => BindingSet.Active;
 
     public GameLoop(Options options) => _options = options;
 
@@ -64,6 +68,7 @@ internal sealed class GameLoop
             {
                 taps?.Apply(Frame, runtime);
                 replay.Apply(Frame, runtime.Controls);
+                _replayKeys.Apply(replay, runtime.Controls, Bindings());
                 replay.Send(Frame, runtime);
             }
             else PollInput?.Invoke(runtime);

@@ -136,7 +136,7 @@ public static class InputDevices
     {
         var s = Snapshot;
         s.Clear();
-        foreach (var b in InputBindings.Table)
+        foreach (var b in BindingSet.Active.Rows)
             if (b.Source == BindingSource.Key) s.Keys[b.Code] = Raylib.IsKeyDown((KeyboardKey)b.Code) || Tapped[b.Code];
         foreach (var (raylib, _) in InputBindings.KeyMap) s.Keys[(int)raylib] = Raylib.IsKeyDown(raylib) || Tapped[(int)raylib];
 
