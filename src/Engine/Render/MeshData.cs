@@ -31,6 +31,9 @@ public sealed class MeshData
 
     public void MarkChanged() => Version++;
 
+    /// <summary>A deep copy: its own vertex and index arrays, free to edit.</summary>
+    public MeshData Copy() => new((Vector3[])Positions.Clone(), (Vector3[])Normals.Clone(), (Vector2[])Uvs.Clone(), (int[])Indices.Clone());
+
     /// <summary>
     /// Recomputes every vertex normal from the triangles that use it (area weighted; a face's
     /// outward normal is cross(b - a, c - a) for the clockwise fronts of left-handed space), then
