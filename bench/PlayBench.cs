@@ -30,6 +30,8 @@ internal static class PlayBench
             return 1;
         }
 
+        if (scene == "objects") return ObjectsPlay.Run(runtime);
+
         const float dt = 1f / 60f;
         bool firing = scene == "range";
         int warmup = firing ? 900 : 180;

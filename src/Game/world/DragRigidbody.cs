@@ -110,7 +110,7 @@ public sealed class DragRigidbody : Component
         {
             if (player.zoomed || player.hitPoints <= 0f) break;
             joint.Transform.Position = cam.Position + cam.Forward * distance;
-            body.WakeUp(); // a spring's pull does not wake a resting body by itself
+            if (body.IsSleeping) body.WakeUp(); // a spring's pull does not wake a resting body by itself
             if (input.throwHold)
             {
                 float mass = body.Mass < 1f ? 0.5f : body.Mass;

@@ -22,10 +22,8 @@ public sealed class QT_SurfaceNoise : Component
     protected override void OnCreate()
     {
         mf = GetComponent<MeshRenderer>();
-        if (mf?.Mesh is not { } shared) return;
-        var own = new MeshData((Vector3[])shared.Positions.Clone(), (Vector3[])shared.Normals.Clone(), shared.Uvs, shared.Indices);
-        mf.Mesh = own;
-        baseHeight = (Vector3[])shared.Positions.Clone();
+        if (mf?.EditableMesh() is not { } own) return;
+        baseHeight = (Vector3[])own.Positions.Clone();
         newVerts = own.Positions;
         StartRoutine(Ripple());
     }

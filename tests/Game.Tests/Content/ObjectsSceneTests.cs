@@ -121,4 +121,23 @@ public class ObjectsSceneTests
         Assert.True(barrel.Exploded);
         Assert.True(y.Vitals.hitPoints < 100f);
     }
+
+    [Fact]
+    public void TheExplosion_ShowsAFireballFacingTheCamera_ALight_AndLeavesAScorchMark()
+    {
+        var y = Load();
+        var barrel = y.Root("Barrel");
+        var effect = barrel.Transform.Find("Explosion")!.Owner;
+        barrel.GetComponent<ExplosiveObject>()!.ApplyDamage(100f);
+        y.Host.RunSeconds(0.3f);
+        Assert.True(effect.ActiveInHierarchy);
+        var fireball = effect.Transform.Find("Fireball")!.Owner.GetComponent<Engine.Render.MeshRenderer>()!;
+        Assert.True(fireball.Enabled);
+        var toCamera = Engine.Render.Camera.Main(y.Runtime)!.Transform.Position - fireball.Transform.Position;
+        Assert.True(Vector3.Dot(fireball.Transform.Forward, toCamera) < 0f); // the quad's face (-Z) looks at the camera
+        Assert.True(effect.Transform.Find("FlashLight")!.Owner.GetComponent<Engine.Render.Light>()!.Intensity > 1f);
+        y.Host.RunSeconds(6f);
+        Assert.True(effect.IsDestroyed);
+        Assert.Contains(y.Scene.Roots, o => o.Name == "Scorch" && !o.IsDestroyed && o.ActiveSelf);
+    }
 }
