@@ -151,6 +151,16 @@ public sealed class Animation : Component
         if (playAutomatically) Play();
     }
 
+    /// <summary>
+    /// Binds every clip's tracks to their targets now rather than on its first play, so a clip
+    /// first played in the middle of the action allocates nothing then (many animated characters).
+    /// </summary>
+    public void Prepare()
+    {
+        EnsureStates();
+        foreach (var s in _states) s.Channels ??= Bind(s.Clip);
+    }
+
     private void EnsureStates()
     {
         if (_built) return;
@@ -219,14 +229,19 @@ public sealed class Animation : Component
         float w = s.Weight;
         if (w <= 0) w = 1e-6f;
         int slot = 0;
-        foreach (var track in clipData.Transforms)
+        // Indexed, not foreach: enumerating the read-only list interfaces would allocate every frame.
+        var transforms = clipData.Transforms;
+        for (int i = 0; i < transforms.Count; i++)
         {
+            var track = transforms[i];
             if (track.Position != null) Add(s.Channels[slot++], track.Position.Evaluate(t), w);
             if (track.Rotation != null) AddRotation(s.Channels[slot++], track.RotationAt(t), w);
             if (track.Scale != null) Add(s.Channels[slot++], track.Scale.Evaluate(t), w);
         }
-        foreach (var field in clipData.Fields)
+        var fields = clipData.Fields;
+        for (int i = 0; i < fields.Count; i++)
         {
+            var field = fields[i];
             int ch = s.Channels[slot++];
             if (ch >= 0) Add(ch, new Vector3(field.Curve.Evaluate(t), 0, 0), w);
         }
