@@ -32,6 +32,8 @@ public sealed class Options
     /// <summary>Frame-rate cap; 0 = none.</summary>
     public int FpsCap = 144;
     public bool Help;
+    /// <summary>Which window settings the command line gave (they win over the settings file).</summary>
+    public bool SizeGiven, FullscreenGiven, VSyncGiven, FpsCapGiven;
     /// <summary>The game language for this run ("English" or "ChineseSimplified"); null = the system's.</summary>
     public string? Language;
     /// <summary>Developer switches: debug log lines and the preferences reset on key R.</summary>
@@ -99,10 +101,10 @@ public sealed class Options
                 }; break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--content": o.Content = Value(); break;
-                case "--size": (o.Width, o.Height) = Size(Value()); break;
-                case "--fullscreen": o.Fullscreen = true; break;
-                case "--no-vsync": o.VSync = false; break;
-                case "--fps-cap": o.FpsCap = NonNegativeInt(a, Value()); break;
+                case "--size": (o.Width, o.Height) = Size(Value()); o.SizeGiven = true; break;
+                case "--fullscreen": o.Fullscreen = true; o.FullscreenGiven = true; break;
+                case "--no-vsync": o.VSync = false; o.VSyncGiven = true; break;
+                case "--fps-cap": o.FpsCap = NonNegativeInt(a, Value()); o.FpsCapGiven = true; break;
                 case "--check-renderer": o.CheckRenderer = true; break;
                 case "--language": o.Language = LanguageName(Value()); break;
                 case "--debug": o.Debug = true; break;

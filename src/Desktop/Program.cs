@@ -92,6 +92,9 @@ public static class Program
         RegisterScenes(runtime, o.Content);
         addScenes?.Invoke(runtime);
         runtime.DataDir = dataDir;
+        // The player's settings: bindings, look, volumes, camera and crosshair, applied live and to every scene that loads.
+        var settings = new Desktop.Settings.SettingsService(runtime, dataDir, drivesDevices: !o.Headless);
+        if (settings.Language is { } language) runtime.SystemLanguage = language;
         // The desktop publisher layer answers the game's ad and channel requests; without it the calls are only recorded.
         using var publisher = o.Publisher ? new Desktop.Publisher.DesktopPublisher(runtime, Desktop.Publisher.PublisherSettings.Load(dataDir, log), runtime.Debug) : null;
         if (publisher is not null) runtime.Publisher = publisher;
@@ -101,7 +104,7 @@ public static class Program
         if (runtime.Scenes.Find(scene) is null)
             throw new ArgumentException($"no scene '{scene}'; known: {string.Join(", ", runtime.Scenes.BuildList.Select(e => e.Name))}");
 
-        var loop = new GameLoop(o);
+        var loop = new GameLoop(o) { Bindings = () => settings.Bindings };
         bool dumpFailed = false;
         AppWindow? window = null;
         SceneRenderer? renderer = null;
@@ -113,6 +116,7 @@ public static class Program
             if (!o.Headless)
             {
                 window = new AppWindow(o);
+                AppWindow.ApplyVideo(settings.Current, size: !o.SizeGiven, mode: !o.FullscreenGiven && !o.SizeGiven, vsync: !o.VSyncGiven, cap: !o.FpsCapGiven);
                 runtime.Screen.Width = window.Width;
                 runtime.Screen.Height = window.Height;
                 textures = new GpuTextures();
@@ -135,7 +139,7 @@ public static class Program
             runtime.Prefs.Save();
             recorder?.Dispose();
             trace?.Dispose();
-            if (o.Dump is not null) dumpFailed = !TryDump(runtime, loop.Frame, o.Dump);
+            if (o.Dump is not null) dumpFailed = !TryDump(runtime, loop.Frame, o.Dump, settings.WriteDump);
             if (window is not null)
             {
                 InputDevices.Shutdown();
@@ -156,11 +160,11 @@ public static class Program
         return 0;
     }
 
-    private static bool TryDump(Runtime runtime, int frame, string path)
+    private static bool TryDump(Runtime runtime, int frame, string path, Action<System.Text.Json.Utf8JsonWriter>? extra)
     {
         try
         {
-            StateDump.Write(runtime, frame, path);
+            StateDump.Write(runtime, frame, path, extra);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException)

@@ -85,6 +85,15 @@ public sealed class Replay
 
     public IReadOnlyList<ReplayStep> Steps => _steps;
 
+    /// <summary>Whether the replay holds this control or button anywhere (it then sets it every frame).</summary>
+    public bool Holds(string name) => Array.IndexOf(_heldNames, name) >= 0;
+
+    /// <summary>Whether the replay moves this stick anywhere.</summary>
+    public bool MovesStick(string name) => Array.IndexOf(_axisNames, name) >= 0;
+
+    /// <summary>Every key the replay names anywhere.</summary>
+    public IReadOnlyList<Key> KeysNamed => _keys;
+
     /// <summary>Where the replay came from, for messages ("replay FILE line N: ...").</summary>
     public string Source { get; init; } = "replay";
 

@@ -229,7 +229,7 @@ public sealed class Animation : Component
         float w = s.Weight;
         if (w <= 0) w = 1e-6f;
         int slot = 0;
-        // Indexed, not foreach: enumerating the read-only list interfaces would allocate every frame.
+        // Indexed: enumerating the read-only list interface would allocate for every playing clip every frame.
         var transforms = clipData.Transforms;
         for (int i = 0; i < transforms.Count; i++)
         {

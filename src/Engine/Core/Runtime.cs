@@ -139,6 +139,7 @@ public sealed partial class Runtime : IDisposable
         Controls.BeginFrame();
         DeliverExternalMessages();
         DeliverInput();
+        for (int si = 0; si < _systems.Count; si++) _systems[si].BeginFrame();
         FlushPending();
         RunStarts();
 

@@ -49,6 +49,15 @@ public sealed class SceneManager
         _entries.Add(new SceneEntry(name, buildIndex, build));
     }
 
+    /// <summary>Takes a scene out of the build list (a content bundle going away); not the active scene.</summary>
+    public bool Remove(string name)
+    {
+        if (Find(name) is not { } entry) return false;
+        if (Active.Name == name) throw new InvalidOperationException($"scene '{name}' is active and cannot be removed");
+        _entries.Remove(entry);
+        return true;
+    }
+
     public SceneEntry? Find(string name)
     {
         foreach (var e in _entries)

@@ -59,6 +59,13 @@ public sealed partial class UiSystem : EngineSystem
     /// <summary>This frame's graphics in drawing order (later on top).</summary>
     public IReadOnlyList<UiDraw> Draws => _draws;
 
+    /// <summary>
+    /// The on-screen play controls (everything under a <see cref="PlayControls"/>) are laid out,
+    /// drawn and pressable. The desktop turns them off outside touch mode, so they do not cover
+    /// the view of a keyboard and mouse player.
+    /// </summary>
+    public bool PlayControlsShown { get; set; } = true;
+
     /// <summary>A button that is not one of the play controls is on screen (a panel or dialog wants the mouse).</summary>
     public bool MenuButtonsShown => _menuButtons.Count > 0;
 
@@ -116,6 +123,7 @@ public sealed partial class UiSystem : EngineSystem
     {
         var obj = t.Owner;
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        if (!PlayControlsShown && IsPlayControls(obj)) return;
         Rect area = parent;
         if (!isRoot)
         {
@@ -161,6 +169,14 @@ public sealed partial class UiSystem : EngineSystem
             float shift = scroll is not null && (scroll.Content is null || scroll.Content.Owner == child.Owner) ? scroll.Offset : 0f;
             Visit(child, area, scale, origin, clip, shift, playControls, isRoot: false);
         }
+    }
+
+    private static bool IsPlayControls(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is PlayControls { Enabled: true }) return true;
+        return false;
     }
 
     private static Rect Intersect(Rect a, Rect b)

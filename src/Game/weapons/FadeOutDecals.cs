@@ -33,6 +33,9 @@ public sealed class FadeOutDecals : Component
         m.Color = m.Color with { A = alpha };
     }
 
+    /// <summary>The alpha a restart brings the mark back to (a recycled mark dressed as another template).</summary>
+    public void ResetAlpha(float a) => alpha = a;
+
     protected override void FrameTick()
     {
         if (mark != null && Time.Now > startTime + markDuration)

@@ -233,7 +233,9 @@ public sealed class PlayerWeapons : Component, IPlayerInventory, IDumpSource
             PlayerRig.PlayCameraClip(mainCamTransform, "CameraSwitch");
             Runtime.Events.Begin("switch")?.Add("from", currentWeapon).Add("to", index);
         }
-        bool running = walker != null && (walker.canRun || walker.proneMove);
+        // The walker's sprint flag still holds its start value while the level is created: the first
+        // weapon would be drawn lowered and stay so until the player sprinted once.
+        bool running = !early && walker != null && (walker.canRun || walker.proneMove);
         if (old != null && SprintState(old) is { } oldSprint)
         {
             if (running) oldSprint.NormalizedTime = 1f;

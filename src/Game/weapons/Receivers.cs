@@ -2,14 +2,15 @@ using Engine.Core;
 
 namespace Game.Weapons;
 
-/// <summary>Finds the damage receiver a shot calls on the struck object.</summary>
+/// <summary>Finds the damage receiver a shot calls on the struck object (indexed loops: no allocation per hit).</summary>
 public static class Receivers
 {
     /// <summary>The first plain receiver (breakables, explosives, mines, falling objects).</summary>
     public static IDamageReceiver? Plain(SceneObject o)
     {
-        foreach (var c in o.Components)
-            if (c is IDamageReceiver r && c.Enabled) return r;
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is IDamageReceiver r && list[i].Enabled) return r;
         return null;
     }
 
@@ -17,8 +18,10 @@ public static class Receivers
     public static ICharacterDamageReceiver? Character(SceneObject o)
     {
         ICharacterDamageReceiver? first = null;
-        foreach (var c in o.Components)
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
         {
+            var c = list[i];
             if (c is not ICharacterDamageReceiver r || !c.Enabled) continue;
             if (c.GetType().Name == "HeadShot") return r;
             first ??= r;

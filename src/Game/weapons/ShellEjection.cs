@@ -85,6 +85,8 @@ public sealed class ShellEjection : Component
         shellRemovalTime = Time.Now + shellDuration;
         if (body != null) body.MaxAngularVelocity = 100f;
         if (Runtime.Random.Value < 0.5f) shellRotateUp = -shellRotateUp;
+        // While it rides on the weapon the model is drawn by the weapon camera, in step with the viewmodel.
+        SetLayer(mesh, WeaponLayer);
         tempPos = Transform.Position;
         mesh.Position = tempPos;
         tempRot = mesh.EulerAngles;
@@ -152,8 +154,20 @@ public sealed class ShellEjection : Component
     {
         if (!parentState) return;
         Transform.SetParent(null);
-        lerpShell?.SetParent(null);
+        if (lerpShell != null)
+        {
+            lerpShell.SetParent(null);
+            SetLayer(lerpShell, Owner.Layer);
+        }
         parentState = false;
+    }
+
+    const int WeaponLayer = 8;
+
+    static void SetLayer(Transform t, int layer)
+    {
+        if (t.Owner.Layer != layer) t.Owner.Layer = layer;
+        for (int i = 0; i < t.ChildCount; i++) SetLayer(t.GetChild(i), layer);
     }
 
     protected override void OnCollisionEnter(Collision collision)

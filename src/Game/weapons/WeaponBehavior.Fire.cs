@@ -72,7 +72,7 @@ public sealed partial class WeaponBehavior
         CastProjectiles();
     }
 
-    void BeginShot()
+    internal void BeginShot()
     {
         if (firefx != null)
         {

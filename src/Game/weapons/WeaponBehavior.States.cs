@@ -8,7 +8,7 @@ namespace Game.Weapons;
 // barrel smoke, and the reload routine.
 public sealed partial class WeaponBehavior
 {
-    internal readonly List<ShellEjection> shellPool = new();
+    internal readonly List<ShellEjection> shellPool = new(64);
 
     protected override void OnDisable()
     {
@@ -24,6 +24,8 @@ public sealed partial class WeaponBehavior
         if (firefx != null) firefx.Pitch = Time.Scale;
         float now = Time.Now;
         var input = InputComponent;
+        // The fire-mode press is read by the physics tick: keep it until one has run, so no press is lost.
+        if (input != null && (input.fireModePress || input.xboxDpadUpPress)) fireModeLatch = true;
         if (!unarmed && FPSPlayerComponent != null && FPSPlayerComponent.hitPoints > 0f && input != null)
         {
             FadeFlashAndLight(Time.Delta);
@@ -106,7 +108,8 @@ public sealed partial class WeaponBehavior
             if (walker.canRun) StopPendingShells();
             bool ready = FiringPose(walker, input, player, now);
             EmptyClick(input, ready);
-            FireModeSwitch(input);
+            FireModeSwitch(fireModeLatch);
+            fireModeLatch = false;
             BarrelSmoke(walker, input, now);
             if (now > shootStartTime + 0.75f) bulletsJustFired = 0;
         }
@@ -229,9 +232,11 @@ public sealed partial class WeaponBehavior
         }
     }
 
-    void FireModeSwitch(Player.InputControl input)
+    bool fireModeLatch;
+
+    void FireModeSwitch(bool pressed)
     {
-        if (!input.fireModePress && !input.xboxDpadUpPress)
+        if (!pressed)
         {
             fireModeState = true;
             return;

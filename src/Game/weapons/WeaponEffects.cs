@@ -34,6 +34,8 @@ public sealed class WeaponEffects : Component
         glassImpactParticles, waterImpactParticles, fleshImpactParticles;
     /// <summary>Seconds a mark's holder lives before it is removed.</summary>
     public float markLifetime = 30f;
+    /// <summary>Most marks shown at once; past it the oldest goes first (bounds the cost of sustained fire).</summary>
+    public int maxMarks = 60;
 
     sealed class Mark
     {
@@ -64,6 +66,7 @@ public sealed class WeaponEffects : Component
         var root = weaponObj.IsAlive() ? weaponObj! : Owner;
         PlayerWeaponsComponent = root.GetComponentInChildren<PlayerWeapons>(includeInactive: true);
         WeaponBehaviorComponent = PlayerWeaponsComponent?.CurrentWeaponBehaviorComponent;
+        marks.Capacity = Math.Max(marks.Capacity, maxMarks);
     }
 
     bool Melee => WeaponBehaviorComponent != null && WeaponBehaviorComponent.meleeSwingDelay != 0f;
@@ -167,13 +170,17 @@ public sealed class WeaponEffects : Component
     // The breakable objects are the world's; a mark only needs to know that one carries it.
     static bool HasBreakable(SceneObject o)
     {
-        foreach (var c in o.Components)
-            if (c.GetType().Name == "BreakableObject") return true;
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].GetType().Name == "BreakableObject") return true;
         return false;
     }
 
+    // A free mark of the same template if there is one; below the cap a new one; otherwise a free
+    // mark of another template, or the oldest shown one, dressed as the new template.
     Mark TakeMark(SceneObject template)
     {
+        Mark? free = null, oldest = null;
         for (int i = marks.Count - 1; i >= 0; i--)
         {
             var m = marks[i];
@@ -182,13 +189,44 @@ public sealed class WeaponEffects : Component
                 marks.RemoveAt(i);
                 continue;
             }
-            if (!m.InUse && m.Template == template) return m;
+            if (!m.InUse)
+            {
+                if (m.Template == template) return m;
+                free ??= m;
+            }
+            else if (oldest == null || m.Expires < oldest.Expires) oldest = m;
         }
-        var holder = Scene!.CreateObject("MarkHolder");
-        var copy = Spawn(template, parent: holder.Transform);
-        var made = new Mark { Template = template, Holder = holder, Copy = copy, Scale = template.Transform.LocalScale };
-        marks.Add(made);
-        return made;
+        if (marks.Count < maxMarks)
+        {
+            var holder = Scene!.CreateObject("MarkHolder");
+            var copy = Spawn(template, parent: holder.Transform);
+            var made = new Mark { Template = template, Holder = holder, Copy = copy, Scale = template.Transform.LocalScale };
+            marks.Add(made);
+            return made;
+        }
+        var reuse = free ?? oldest!;
+        if (reuse.InUse) Retire(reuse);
+        Dress(reuse, template);
+        return reuse;
+    }
+
+    static void Dress(Mark m, SceneObject template)
+    {
+        m.Template = template;
+        m.Scale = template.Transform.LocalScale;
+        var from = template.GetComponent<Renderer>();
+        var to = m.Copy.GetComponent<Renderer>();
+        if (from != null && to != null)
+        {
+            var mat = to.Material;
+            mat.Texture = from.SharedMaterial.Texture;
+            mat.Color = from.SharedMaterial.Color;
+        }
+        if (template.GetComponent<FadeOutDecals>() is { } tf && m.Copy.GetComponent<FadeOutDecals>() is { } cf)
+        {
+            cf.markDuration = tf.markDuration;
+            cf.ResetAlpha(from?.SharedMaterial.Color.A ?? 1f);
+        }
     }
 
     void Retire(Mark m)

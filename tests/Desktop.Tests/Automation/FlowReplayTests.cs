@@ -10,12 +10,15 @@ public sealed class FlowReplayTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private (List<string> Scenes, List<string> Panels) Run(int frames, params string[] lines)
+    private (List<string> Scenes, List<string> Panels) Run(int frames, params string[] lines) => RunAt(null, frames, lines);
+
+    private (List<string> Scenes, List<string> Panels) RunAt(string? scene, int frames, params string[] lines)
     {
         string replay = Path.Combine(_dir, "taps.jsonl"), trace = Path.Combine(_dir, "trace.jsonl");
         File.WriteAllLines(replay, lines);
+        string[] start = scene is null ? [] : ["--scene", scene];
         var o = Options.Parse(["--headless", "--data-dir", Path.Combine(_dir, "data"), "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--replay", replay, "--trace", trace]);
+            "--replay", replay, "--trace", trace, .. start]);
         Assert.Equal(0, Program.Run(o));
         var scenes = new List<string>();
         var panels = new List<string>();
@@ -27,6 +30,7 @@ public sealed class FlowReplayTests : IDisposable
                 string type = e.GetProperty("type").GetString()!;
                 if (type == "scene") scenes.Add(e.GetProperty("name").GetString()!);
                 if (type == "panel") panels.Add(e.GetProperty("name").GetString() + (e.GetProperty("shown").GetBoolean() ? "+" : "-"));
+                if (type is "win" or "lose") panels.Add(type + (e.TryGetProperty("unlocked", out var key) ? ":" + key.GetString() : ""));
             }
         }
         return (scenes, panels);
@@ -50,6 +54,23 @@ public sealed class FlowReplayTests : IDisposable
         Assert.Equal(["Privacy", "Splash", "0", "1", "11"], scenes);
         Assert.Contains("LoadingPanel+", panels);
         Assert.Equal("Agreed", Engine.Platform.Preferences.InFolder(Path.Combine(_dir, "data")).GetString("Agree to the privacy policy"));
+    }
+
+    [Fact]
+    public void Duel_KillingTheSentryWins_AndUnlocksTheNextLevel_ThenContinueGoesToTheLevelSelect()
+    {
+        var (scenes, panels) = RunAt("duel", 520, """{"frames":[30,400],"held":["Fire"]}""", """{"frames":[500,500],"click":["Continue"]}""");
+        Assert.Equal(["FinishUI+", "win:12"], panels);
+        Assert.Equal("y", Engine.Platform.Preferences.InFolder(Path.Combine(_dir, "data")).GetString("12"));
+        Assert.Equal(["duel", "1"], scenes);
+    }
+
+    [Fact]
+    public void Duel_StandingStillUntilDeadLoses_AndRestartReloadsTheScene()
+    {
+        var (scenes, panels) = RunAt("duel", 1210, """{"frames":[0,0]}""", """{"frames":[1200,1200],"click":["Restart1"]}""");
+        Assert.Equal(["lose", "OverUI+"], panels);
+        Assert.Equal(["duel", "duel"], scenes);
     }
 
     [Fact]

@@ -95,6 +95,27 @@ public class ButtonTests
     }
 
     [Fact]
+    public void HiddenPlayControls_AreNeitherDrawnNorPressable_WhileTheRestOfTheUiIs()
+    {
+        var ui = new UiFixture();
+        var play = ui.Object("PlayUI", null);
+        play.AddComponent<PlayControls>();
+        ui.Button("Jump", FireArea, play.Transform).Owner.AddComponent<UiImage>();
+        ui.Object("Bar", null, new Rect(10f, 10f, 100f, 20f)).AddComponent<UiImage>();
+        ui.Ui.PlayControlsShown = false;
+
+        ui.Frame(new UiPointer(0, ui.Pixel(940f, 90f), true));
+        Assert.False(ui.Controls.Held("Jump"));
+        Assert.Single(ui.Ui.Draws);      // the bar only
+
+        ui.Ui.PlayControlsShown = true;
+        ui.Frame(new UiPointer(0, ui.Pixel(940f, 90f), false));
+        ui.Frame(new UiPointer(0, ui.Pixel(940f, 90f), true));
+        Assert.True(ui.Controls.Held("Jump"));
+        Assert.Equal(2, ui.Ui.Draws.Count);
+    }
+
+    [Fact]
     public void AGraphicAboveAButton_BlocksIt_ButTheButtonsOwnIconDoesNot()
     {
         var ui = new UiFixture();

@@ -6,7 +6,7 @@ namespace Engine.Content;
 /// The level data of one content folder: tags and layers, the build list, scenes and templates.
 /// Plugs the build list into the scene manager so scenes load by name and by build index.
 /// </summary>
-public sealed class LevelContent
+public sealed partial class LevelContent
 {
     readonly string dir;
     readonly LevelServices services;
