@@ -32,6 +32,8 @@ public sealed class Options
     /// <summary>Frame-rate cap; 0 = none.</summary>
     public int FpsCap = 144;
     public bool Help;
+    /// <summary>Reload the current scene when its level files change.</summary>
+    public bool Watch;
     /// <summary>Which window settings the command line gave (they win over the settings file).</summary>
     public bool SizeGiven, FullscreenGiven, VSyncGiven, FpsCapGiven;
     /// <summary>The game language for this run ("English" or "ChineseSimplified"); null = the system's.</summary>
@@ -66,6 +68,7 @@ public sealed class Options
           --fps-cap N             frame-rate cap, 0 for none (default 144)
           --language en|zh        play in English or Chinese (default: the system language)
           --debug                 debug log lines; key R deletes every preference (progress and consent)
+          --watch                 reload the current scene when a scene or template file changes (keeps the player's place)
           --check-renderer        open the window, compile every shader variant, exit (0 when all compile)
           --report-first-frame    print "first-frame" once the first frame is on screen (start-up timing)
         """;
@@ -109,6 +112,7 @@ public sealed class Options
                 case "--language": o.Language = LanguageName(Value()); break;
                 case "--debug": o.Debug = true; break;
                 case "--report-first-frame": o.ReportFirstFrame = true; break;
+                case "--watch": o.Watch = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: o.Rest.Add(a); break;
             }

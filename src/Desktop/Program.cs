@@ -95,6 +95,9 @@ public static class Program
         // The player's settings: bindings, look, volumes, camera and crosshair, applied live and to every scene that loads.
         var settings = new Desktop.Settings.SettingsService(runtime, dataDir, drivesDevices: !o.Headless);
         if (settings.Language is { } language) runtime.SystemLanguage = language;
+        Desktop.Settings.SettingsScreen.Create(runtime, settings);
+        Desktop.Settings.CaptionOverlay.Create(runtime, () => settings.Current.captions);
+        if (o.Watch && runtime.ContentDir is { } watched) LevelWatcher.Start(runtime, watched);
         // The desktop publisher layer answers the game's ad and channel requests; without it the calls are only recorded.
         using var publisher = o.Publisher ? new Desktop.Publisher.DesktopPublisher(runtime, Desktop.Publisher.PublisherSettings.Load(dataDir, log), runtime.Debug) : null;
         if (publisher is not null) runtime.Publisher = publisher;

@@ -49,6 +49,14 @@ public sealed class SceneManager
         _entries.Add(new SceneEntry(name, buildIndex, build));
     }
 
+    /// <summary>Gives a listed scene a new builder (its level file changed); the next load of it builds the new one.</summary>
+    public void Replace(string name, Action<Scene> build)
+    {
+        int at = _entries.FindIndex(e => e.Name == name);
+        if (at < 0) throw new InvalidOperationException($"scene '{name}' is not in the build list");
+        _entries[at] = _entries[at] with { Build = build };
+    }
+
     /// <summary>Takes a scene out of the build list (a content bundle going away); not the active scene.</summary>
     public bool Remove(string name)
     {

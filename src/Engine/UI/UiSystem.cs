@@ -81,9 +81,18 @@ public sealed partial class UiSystem : EngineSystem
 
     internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
 
+    /// <summary>The player's interface scale (0.5..2): every canvas draws this much larger, its edges staying at the window's.</summary>
+    public float UiScale
+    {
+        get => _uiScale;
+        set => _uiScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    private float _uiScale = 1f;
+
     /// <summary>Pixels per canvas unit for a canvas on this window.</summary>
     public float ScaleOf(Canvas canvas)
-        => canvas.GetComponent<CanvasScaler>() is { Enabled: true } s ? s.ScaleFor(ScreenWidth, ScreenHeight) : 1f;
+        => (canvas.GetComponent<CanvasScaler>() is { Enabled: true } s ? s.ScaleFor(ScreenWidth, ScreenHeight) : 1f) * _uiScale;
 
     /// <summary>Lays out every canvas for a window of this size.</summary>
     public void Layout(int width, int height)
