@@ -45,6 +45,32 @@ public sealed class StartupTests : IDisposable
         Assert.Equal("y", Preferences.InFolder(data).GetString("11"));
     }
 
+    private sealed class SavesOnFrameTwo : Engine.Core.Component
+    {
+        public string? OnDiskAtFrameFive;
+        private int _frame;
+
+        protected override void FrameTick()
+        {
+            _frame++;
+            if (_frame == 2)
+            {
+                Runtime.Prefs.SetString("11", "y");
+                Runtime.Prefs.Save();
+            }
+            if (_frame == 5) OnDiskAtFrameFive = File.ReadAllText(Runtime.Prefs.FilePath!);
+        }
+    }
+
+    [Fact]
+    public void ASaveInPlay_IsOnDiskAtOnce_NotOnlyAtExit()
+    {
+        SavesOnFrameTwo? probe = null;
+        var o = Options.Parse(["--headless", "--scene", "saver", "--frames", "10", "--data-dir", Path.Combine(_dir, "data")]);
+        Program.Run(o, rt => rt.Scenes.Add("saver", 99, s => probe = s.CreateObject("Saver").AddComponent<SavesOnFrameTwo>()));
+        Assert.Contains("\"11\": \"y\"", probe!.OnDiskAtFrameFive);
+    }
+
     /// <summary>A copy of the game's content in the test folder, with one file replaced.</summary>
     private string ContentCopy(string folder, string? file = null, string? text = null)
     {
