@@ -16,8 +16,9 @@ public static class Program
             case "load": return LoadBench.Run(rest);
             case "physics": return PhysicsBench.Run(rest);
             case "play": return PlayBench.Run(rest);
+            case "diff": return ImageDiff.Run(rest);
             default:
-                Console.Error.WriteLine("usage: bench <core|content|ui|physics|render|load|play> [args]");
+                Console.Error.WriteLine("usage: bench <core|content|ui|physics|render|load|play|diff> [args]");
                 return 2;
         }
     }
