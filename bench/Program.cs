@@ -16,9 +16,11 @@ public static class Program
             case "load": return LoadBench.Run(rest);
             case "physics": return PhysicsBench.Run(rest);
             case "play": return PlayBench.Run(rest);
+            case "soak": return SoakBench.Run(rest);
+            case "replay": return ReplayBench.Run(rest);
             case "diff": return ImageDiff.Run(rest);
             default:
-                Console.Error.WriteLine("usage: bench <core|content|ui|physics|render|load|play|diff> [args]");
+                Console.Error.WriteLine("usage: bench <core|content|ui|physics|render|load|play|soak|replay|diff> [args]");
                 return 2;
         }
     }

@@ -46,5 +46,26 @@ internal sealed class AppWindow : IDisposable
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
+    /// <summary>The video settings: size, windowed / borderless / fullscreen, vsync and the frame cap.</summary>
+    public static void ApplyVideo(Settings.GameSettings s, bool size = true, bool mode = true, bool vsync = true, bool cap = true)
+    {
+        if (mode)
+        {
+            bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            bool fullscreen = Raylib.IsWindowFullscreen();
+            if (fullscreen && s.windowMode != Settings.WindowMode.Fullscreen) Raylib.ToggleFullscreen();
+            if (borderless && s.windowMode != Settings.WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
+            if (s.windowMode == Settings.WindowMode.Borderless && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+            if (s.windowMode == Settings.WindowMode.Fullscreen && !Raylib.IsWindowFullscreen())
+            {
+                Raylib.SetWindowSize((int)s.resolution.X, (int)s.resolution.Y);
+                Raylib.ToggleFullscreen();
+            }
+        }
+        if (size && s.windowMode == Settings.WindowMode.Windowed) Raylib.SetWindowSize((int)s.resolution.X, (int)s.resolution.Y);
+        if (vsync) SetVSync(s.vsync);
+        if (cap) Raylib.SetTargetFPS(s.frameCap);
+    }
+
     public void Dispose() => Raylib.CloseWindow();
 }

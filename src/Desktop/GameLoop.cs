@@ -25,6 +25,10 @@ internal sealed class GameLoop
     public Action<int>? FrameDone { get; set; }
 
     private readonly Options _options;
+    private readonly ReplayKeys _replayKeys = new();
+
+    /// <summary>The bindings a replay's keys go through (the settings' set).</summary>
+    public Func<BindingSet> Bindings { get; set; } = static () => BindingSet.Active;
 
     public GameLoop(Options options) => _options = options;
 
@@ -37,7 +41,14 @@ internal sealed class GameLoop
         var shots = _options.Screenshots.ToLookup(s => s.Frame, s => s.Path);
         if (window is null && _options.Screenshots.Count > 0)
             runtime.Log.Warn("--screenshot needs a window; headless runs take none");
+        if (_options.Frames is int frames)
+        {
+            foreach (var (path, frame) in _options.Screenshots)
+                if (frame >= frames)
+                    runtime.Log.Warn($"--screenshot {path}@{frame}: the run ends first (--frames {frames} draws frames 0 to {frames - 1}); it will not be taken");
+        }
         float fixedDt = _options.FrameTime ?? (window is null ? 1f / 60f : 0f);
+        var taps = replay is null ? null : ReplayTaps.For(replay);
 
         while (true)
         {
@@ -53,7 +64,13 @@ internal sealed class GameLoop
                 runtime.Screen.Height = window.Height;
             }
 
-            if (replay is not null) replay.Apply(Frame, runtime.Controls);
+            if (replay is not null)
+            {
+                taps?.Apply(Frame, runtime);
+                replay.Apply(Frame, runtime.Controls);
+                _replayKeys.Apply(replay, runtime.Controls, Bindings());
+                replay.Send(Frame, runtime);
+            }
             else PollInput?.Invoke(runtime);
             recorder?.Capture(Frame, runtime.Controls);
 

@@ -20,7 +20,11 @@ public sealed class Options
     public string? Dump;
     /// <summary>Write one JSON line per frame (player, enemies, events) to this file.</summary>
     public string? Trace;
+    /// <summary>Run with the desktop publisher layer (the default) or without any, as a build without one would.</summary>
+    public bool Publisher = true;
     public string? DataDir;
+    /// <summary>The content folder (scenes, templates, build list); null finds "content" from the working directory up.</summary>
+    public string? Content;
     public int Width = 1280;
     public int Height = 720;
     public bool Fullscreen;
@@ -28,6 +32,14 @@ public sealed class Options
     /// <summary>Frame-rate cap; 0 = none.</summary>
     public int FpsCap = 144;
     public bool Help;
+    /// <summary>Reload the current scene when its level files change.</summary>
+    public bool Watch;
+    /// <summary>Which window settings the command line gave (they win over the settings file).</summary>
+    public bool SizeGiven, FullscreenGiven, VSyncGiven, FpsCapGiven;
+    /// <summary>The game language for this run ("English" or "ChineseSimplified"); null = the system's.</summary>
+    public string? Language;
+    /// <summary>Developer switches: debug log lines and the preferences reset on key R.</summary>
+    public bool Debug;
     /// <summary>Open the window, compile every shader variant, report and exit.</summary>
     public bool CheckRenderer;
     /// <summary>Print "first-frame" on standard output once the first frame is on screen (start-up timing).</summary>
@@ -46,12 +58,17 @@ public sealed class Options
           --record FILE           write the live input as replay JSON lines
           --screenshot FILE@N     write a PNG of the window after frame N (repeatable)
           --dump FILE             write a JSON snapshot of the game at exit
+          --publisher on|off      run with the desktop publisher layer (default) or with none
           --trace FILE            write one JSON line per frame: player, enemies, the frame's events
           --data-dir DIR          keep preferences and settings in DIR
+          --content DIR           take scenes and templates from DIR (default: the nearest folder named content)
           --size WxH              window size (default 1280x720)
           --fullscreen            start fullscreen (F11 or Alt+Enter toggles)
           --no-vsync              do not wait for the display's refresh
           --fps-cap N             frame-rate cap, 0 for none (default 144)
+          --language en|zh        play in English or Chinese (default: the system language)
+          --debug                 debug log lines; key R deletes every preference (progress and consent)
+          --watch                 reload the current scene when a scene or template file changes (keeps the player's place)
           --check-renderer        open the window, compile every shader variant, exit (0 when all compile)
           --report-first-frame    print "first-frame" once the first frame is on screen (start-up timing)
         """;
@@ -79,19 +96,36 @@ public sealed class Options
                 case "--screenshot": o.Screenshots.Add(Screenshot(Value())); break;
                 case "--dump": o.Dump = Value(); break;
                 case "--trace": o.Trace = Value(); break;
+                case "--publisher": o.Publisher = Value() switch
+                {
+                    "on" => true,
+                    "off" => false,
+                    var v => throw new OptionsException($"--publisher wants on or off, got '{v}'"),
+                }; break;
                 case "--data-dir": o.DataDir = Value(); break;
-                case "--size": (o.Width, o.Height) = Size(Value()); break;
-                case "--fullscreen": o.Fullscreen = true; break;
-                case "--no-vsync": o.VSync = false; break;
-                case "--fps-cap": o.FpsCap = NonNegativeInt(a, Value()); break;
+                case "--content": o.Content = Value(); break;
+                case "--size": (o.Width, o.Height) = Size(Value()); o.SizeGiven = true; break;
+                case "--fullscreen": o.Fullscreen = true; o.FullscreenGiven = true; break;
+                case "--no-vsync": o.VSync = false; o.VSyncGiven = true; break;
+                case "--fps-cap": o.FpsCap = NonNegativeInt(a, Value()); o.FpsCapGiven = true; break;
                 case "--check-renderer": o.CheckRenderer = true; break;
+                case "--language": o.Language = LanguageName(Value()); break;
+                case "--debug": o.Debug = true; break;
                 case "--report-first-frame": o.ReportFirstFrame = true; break;
+                case "--watch": o.Watch = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: o.Rest.Add(a); break;
             }
         }
         return o;
     }
+
+    private static string LanguageName(string v) => v switch
+    {
+        "en" => "English",
+        "zh" => "ChineseSimplified",
+        _ => throw new OptionsException($"--language wants en or zh, got '{v}'"),
+    };
 
     private static ScreenshotRequest Screenshot(string v)
     {

@@ -48,9 +48,24 @@ public static class Program
             Console.Error.WriteLine(Options.Usage);
             return 2;
         }
+        if (!o.Headless && DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"error: {noDisplay}; the game needs a window ({DisplayCheck.Hint})");
+            return 2;
+        }
+        if (o.DataDir is not null && File.Exists(o.DataDir))
+        {
+            Console.Error.WriteLine($"error: --data-dir {o.DataDir} is a file; it names the folder that keeps preferences");
+            return 2;
+        }
         try
         {
             return Run(o);
+        }
+        catch (StartupException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 2;
         }
         catch (Exception e) when (e is ReplayException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
@@ -63,20 +78,37 @@ public static class Program
     internal static int Run(Options o, Action<Runtime>? addScenes = null)
     {
         if (o.CheckRenderer) return CheckRenderer(o);
-        var log = new Log(ConsoleSink);
+        var log = new Log(ConsoleSink) { DebugEnabled = o.Debug };
         string dataDir = o.DataDir ?? DataFolder.Default();
-        var runtime = new Runtime(new RuntimeOptions { Log = log, Preferences = Preferences.InFolder(dataDir, log) });
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Log = log,
+            Preferences = Preferences.InFolder(dataDir, log),
+            Debug = o.Debug,
+            SystemLanguage = o.Language,
+        });
         // Headless runs solve deterministically on one thread: one replay, one result, every run.
         PhysicsSystem.Install(runtime, new PhysicsOptions { Deterministic = o.Headless });
-        RegisterScenes(runtime);
+        RegisterScenes(runtime, o.Content);
         addScenes?.Invoke(runtime);
+        runtime.DataDir = dataDir;
+        // The player's settings: bindings, look, volumes, camera and crosshair, applied live and to every scene that loads.
+        var settings = new Desktop.Settings.SettingsService(runtime, dataDir, drivesDevices: !o.Headless);
+        if (settings.Language is { } language) runtime.SystemLanguage = language;
+        Desktop.Settings.SettingsScreen.Create(runtime, settings);
+        Desktop.Settings.CaptionOverlay.Create(runtime, () => settings.Current.captions);
+        if (o.Watch && runtime.ContentDir is { } watched) LevelWatcher.Start(runtime, watched);
+        // The desktop publisher layer answers the game's ad and channel requests; without it the calls are only recorded.
+        using var publisher = o.Publisher ? new Desktop.Publisher.DesktopPublisher(runtime, Desktop.Publisher.PublisherSettings.Load(dataDir, log), runtime.Debug) : null;
+        if (publisher is not null) runtime.Publisher = publisher;
         var replay = o.Replay is null ? null : Replay.Load(o.Replay);
 
         string scene = o.Scene ?? runtime.Scenes.BuildList[0].Name;
         if (runtime.Scenes.Find(scene) is null)
             throw new ArgumentException($"no scene '{scene}'; known: {string.Join(", ", runtime.Scenes.BuildList.Select(e => e.Name))}");
 
-        var loop = new GameLoop(o);
+        var loop = new GameLoop(o) { Bindings = () => settings.Bindings };
+        bool dumpFailed = false;
         AppWindow? window = null;
         SceneRenderer? renderer = null;
         GpuTextures? textures = null;
@@ -87,6 +119,7 @@ public static class Program
             if (!o.Headless)
             {
                 window = new AppWindow(o);
+                AppWindow.ApplyVideo(settings.Current, size: !o.SizeGiven, mode: !o.FullscreenGiven && !o.SizeGiven, vsync: !o.VSyncGiven, cap: !o.FpsCapGiven);
                 runtime.Screen.Width = window.Width;
                 runtime.Screen.Height = window.Height;
                 textures = new GpuTextures();
@@ -105,10 +138,11 @@ public static class Program
         }
         finally
         {
+            // The save comes first and nothing before it may throw: no other output costs a save.
+            runtime.Prefs.Save();
             recorder?.Dispose();
             trace?.Dispose();
-            if (o.Dump is not null) StateDump.Write(runtime, loop.Frame, o.Dump);
-            runtime.Prefs.Save();
+            if (o.Dump is not null) dumpFailed = !TryDump(runtime, loop.Frame, o.Dump, settings.WriteDump);
             if (window is not null)
             {
                 InputDevices.Shutdown();
@@ -120,12 +154,27 @@ public static class Program
             }
             runtime.Dispose();
         }
+        if (dumpFailed) return 3;
         if (runtime.FailureCount > 0)
         {
             Console.Error.WriteLine($"{runtime.FailureCount} component failure(s); see the log above");
             if (o.Frames is not null) return 1;
         }
         return 0;
+    }
+
+    private static bool TryDump(Runtime runtime, int frame, string path, Action<System.Text.Json.Utf8JsonWriter>? extra)
+    {
+        try
+        {
+            StateDump.Write(runtime, frame, path, extra);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"error: the dump {path} could not be written ({e.Message})");
+            return false;
+        }
     }
 
     private static int CheckRenderer(Options o)
@@ -166,13 +215,26 @@ public static class Program
         return null;
     }
 
-    /// <summary>The build list: the level files' scenes, then the scenes built in code.</summary>
-    private static void RegisterScenes(Runtime runtime)
+    /// <summary>
+    /// The build list: the level files' scenes, then the scenes built in code. The content folder
+    /// is named on the console; a missing one, a broken build or tag list, or a listed scene with
+    /// no file stops the start with every problem and its file and line.
+    /// </summary>
+    private static void RegisterScenes(Runtime runtime, string? chosen)
     {
-        if (ContentFolder.Find() is { } dir)
+        string? problem = chosen is null ? null : ContentFolder.Problem(chosen);
+        string? dir = chosen is null ? ContentFolder.Locate(out problem) : Path.GetFullPath(chosen);
+        if (problem is not null) throw new StartupException(chosen is null ? problem : "--content: " + problem);
+        if (dir is null)
+            runtime.Log.Warn("no content folder found (none named content here, in the program's folder or above); only the scenes built in code exist");
+        else
         {
+            runtime.Log.Info($"content: {dir}");
+            runtime.ContentDir = dir;
             var content = new LevelContent(dir, Assets.Shared);
-            foreach (var p in content.SetupProblems) runtime.Log.Warn(p.ToString());
+            var found = content.StartProblems();
+            if (found.Count > 0)
+                throw new StartupException($"the content in {dir} cannot start:{Environment.NewLine}{string.Join(Environment.NewLine, found)}");
             content.Register(runtime.Scenes);
         }
         runtime.Scenes.Add(Showroom.Name, runtime.Scenes.BuildList.Count, Showroom.Build);
@@ -186,3 +248,6 @@ public static class Program
         else Console.WriteLine(text);
     }
 }
+
+/// <summary>The program cannot start as asked (no content, a broken build list); exit 2 with the reason.</summary>
+public sealed class StartupException(string message) : Exception(message);

@@ -20,6 +20,7 @@ public static class AudioOut
         public Sound Sound;
         public bool Paused;
         public long Seen;
+        public SoundCategory Category;
     }
 
     private static readonly SoundBank Bank = new();
@@ -35,6 +36,16 @@ public static class AudioOut
 
     /// <summary>Raylib sounds playing or paused right now (diagnostics).</summary>
     public static int PlayingCount => Live.Count;
+
+    /// <summary>The player's volume for each kind of sound (the master volume is the audio system's own).</summary>
+    public static readonly float[] CategoryGain = { 1f, 1f, 1f, 1f };
+
+    /// <summary>Which volume a clip follows, by its name: loops are ambience, menu clicks and chimes the interface, "music_" clips music.</summary>
+    public static SoundCategory CategoryOf(string clip) =>
+        clip.StartsWith("music_", StringComparison.Ordinal) ? SoundCategory.Music
+        : clip is "ui_click" or "map_click" or "level_click" or "false_click" or "event_chime" ? SoundCategory.Interface
+        : clip.EndsWith("_loop", StringComparison.Ordinal) ? SoundCategory.Ambience
+        : SoundCategory.Effects;
 
     /// <summary>Opens the default playback device; logs and carries on silently when there is none. The first <see cref="Update"/> with a window does it.</summary>
     public static void Init(Runtime runtime)
@@ -93,15 +104,16 @@ public static class AudioOut
             p = Pool.Count > 0 ? Pool.Pop() : new Playing();
             p.Serial = v.Serial;
             p.Clip = v.Clip;
+            p.Category = CategoryOf(v.Clip.Name);
             p.Sound = sound;
             p.Paused = false;
             Live.Add(v, p);
-            Apply(v, p.Sound);
+            Apply(v, p.Sound, CategoryGain[(int)p.Category]);
             Raylib.PlaySound(sound);
             _started++;
         }
         p.Seen = _frame;
-        Apply(v, p.Sound);
+        Apply(v, p.Sound, CategoryGain[(int)p.Category]);
         if (hold != p.Paused)
         {
             if (hold) Raylib.PauseSound(p.Sound);
@@ -114,9 +126,9 @@ public static class AudioOut
         }
     }
 
-    private static void Apply(Voice v, Sound s)
+    private static void Apply(Voice v, Sound s, float category)
     {
-        Raylib.SetSoundVolume(s, Math.Clamp(v.Gain, 0f, 1f));
+        Raylib.SetSoundVolume(s, Math.Clamp(v.Gain * category, 0f, 1f));
         Raylib.SetSoundPitch(s, Math.Clamp(v.Pitch, 0.01f, 8f));
         Raylib.SetSoundPan(s, RaylibPan(v.Spatial ? v.Pan : 0f));
     }
@@ -129,3 +141,5 @@ public static class AudioOut
         Pool.Push(p);
     }
 }
+
+public enum SoundCategory { Effects, Music, Ambience, Interface }

@@ -12,7 +12,7 @@ namespace Desktop.Automation;
 /// </summary>
 public static class StateDump
 {
-    public static string Build(Runtime runtime, int frame)
+    public static string Build(Runtime runtime, int frame, Action<Utf8JsonWriter>? extra = null)
     {
         var report = DumpWriter.Collect(runtime, new List<IDumpSource>());
         using var stream = new MemoryStream();
@@ -30,19 +30,20 @@ public static class StateDump
             foreach (var (k, v) in runtime.Prefs.Strings.OrderBy(kv => kv.Key, StringComparer.Ordinal)) w.WriteString(k, v);
             foreach (var (k, v) in runtime.Prefs.Ints.OrderBy(kv => kv.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
             w.WriteEndObject();
+            extra?.Invoke(w);
             w.WriteNumber("failures", runtime.FailureCount);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    public static void Write(Runtime runtime, int frame, string path)
+    public static void Write(Runtime runtime, int frame, string path, Action<Utf8JsonWriter>? extra = null)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var temp = full + ".tmp";
-        File.WriteAllText(temp, Build(runtime, frame), new UTF8Encoding(false));
+        File.WriteAllText(temp, Build(runtime, frame, extra), new UTF8Encoding(false));
         File.Move(temp, full, overwrite: true);
     }
 }

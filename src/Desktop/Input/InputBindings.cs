@@ -140,11 +140,17 @@ public static class InputBindings
         return map.ToArray();
     }
 
-    /// <summary>Adds one frame of device state to the feed.</summary>
-    public static void Apply(DeviceSnapshot s, ControlFeed feed)
+    /// <summary>Adds one frame of device state to the feed, through the bindings in force.</summary>
+    public static void Apply(DeviceSnapshot s, ControlFeed feed) => Apply(s, feed, BindingSet.Active);
+
+    /// <summary>Adds one frame of device state to the feed, through <paramref name="set"/>.</summary>
+    public static void Apply(DeviceSnapshot s, ControlFeed feed, BindingSet set)
     {
-        foreach (var b in Table)
+        var rows = set.Rows;
+        bool pad = s.PadConnected && set.Gamepad;
+        for (int i = 0; i < rows.Length; i++)
         {
+            ref readonly var b = ref rows[i];
             switch (b.Source)
             {
                 case BindingSource.Key:
@@ -154,28 +160,28 @@ public static class InputBindings
                     if (s.MouseCaptured && s.MouseButtons[b.Code]) Act(b, feed);
                     break;
                 case BindingSource.MouseMotion:
-                    if (s.MouseCaptured && s.MouseDelta != Vector2.Zero) feed.Stick(b.Name, s.MouseDelta * b.Direction);
+                    if (s.MouseCaptured && s.MouseDelta != Vector2.Zero) feed.Stick(b.Name, s.MouseDelta * set.Look(b.Direction));
                     break;
                 case BindingSource.MouseWheel:
                     feed.MouseWheel += s.Wheel;
                     break;
                 case BindingSource.PadButton:
-                    if (s.PadConnected && s.PadButtons[b.Code]) Act(b, feed);
+                    if (pad && s.PadButtons[b.Code]) Act(b, feed);
                     break;
                 case BindingSource.PadTrigger:
-                    if (s.PadConnected && s.PadAxes[b.Code] > 0f) Act(b, feed);
+                    if (pad && s.PadAxes[b.Code] > 0f) Act(b, feed);
                     break;
                 case BindingSource.PadStick:
-                    if (!s.PadConnected) break;
+                    if (!pad) break;
                     // Raylib's stick y runs down; the controls' y runs up (forward, look up).
-                    var v = DeadZone(new Vector2(s.PadAxes[b.Code], -s.PadAxes[b.Code + 1]));
+                    var v = DeadZone(new Vector2(s.PadAxes[b.Code], -s.PadAxes[b.Code + 1]), set.DeadZone);
                     if (v == Vector2.Zero) break;
-                    if (b.Effect == BindingEffect.Look) feed.Stick(b.Name, v * b.Direction);
+                    if (b.Effect == BindingEffect.Look) feed.Stick(b.Name, v * set.Look(b.Direction));
                     else feed.Stick(b.Name, v, clampToUnit: true);
                     break;
             }
         }
-        foreach (var (raylib, game) in KeyMap)
+        foreach (var (raylib, game) in set.PassedKeys)
             if (s.Keys[(int)raylib]) feed.PressKey(game);
     }
 
@@ -191,11 +197,11 @@ public static class InputBindings
     }
 
     /// <summary>Radial dead zone, rescaled so the output still reaches 1.</summary>
-    public static Vector2 DeadZone(Vector2 v)
+    public static Vector2 DeadZone(Vector2 v, float zone = PadDeadZone)
     {
         float len = v.Length();
-        if (len <= PadDeadZone) return Vector2.Zero;
-        float scaled = MathF.Min(1f, (len - PadDeadZone) / (1f - PadDeadZone));
+        if (len <= zone) return Vector2.Zero;
+        float scaled = MathF.Min(1f, (len - zone) / (1f - zone));
         return v / len * scaled;
     }
 }

@@ -10,7 +10,8 @@ namespace Desktop;
 /// frame runs: keyboard, mouse and gamepad through <see cref="InputBindings"/>, and mouse or touch
 /// presses on the on-screen controls through the UI. In play the mouse is captured for looking;
 /// it is released (a free cursor that presses on-screen buttons) whenever a panel or dialog shows
-/// buttons, when the window loses focus, or in touch mode (F2 toggles it).
+/// buttons, when the window loses focus, or in touch mode (F2 toggles it; a touch turns it on).
+/// The on-screen play controls show only in touch mode.
 /// </summary>
 public static class InputDevices
 {
@@ -39,12 +40,15 @@ public static class InputDevices
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
         var ui = UiSystem.Of(runtime);
-        ui.Layout(width, height);
 
         bool focused = Raylib.IsWindowFocused();
         ReadTaps();
         if (focused && Tapped[(int)KeyboardKey.F2]) TouchMode = !TouchMode;
         int touches = Math.Min(Raylib.GetTouchPointCount(), MaxTouchPoints);
+        // A touch screen in use means a touch player: the on-screen controls come up (F2 hides them again).
+        if (touches > 0) TouchMode = true;
+        ui.PlayControlsShown = TouchMode;
+        ui.Layout(width, height);
         UpdateCapture(focused && !TouchMode && touches == 0 && !ui.MenuButtonsShown);
 
         Feed.Clear();
@@ -132,7 +136,7 @@ public static class InputDevices
     {
         var s = Snapshot;
         s.Clear();
-        foreach (var b in InputBindings.Table)
+        foreach (var b in BindingSet.Active.Rows)
             if (b.Source == BindingSource.Key) s.Keys[b.Code] = Raylib.IsKeyDown((KeyboardKey)b.Code) || Tapped[b.Code];
         foreach (var (raylib, _) in InputBindings.KeyMap) s.Keys[(int)raylib] = Raylib.IsKeyDown(raylib) || Tapped[(int)raylib];
 

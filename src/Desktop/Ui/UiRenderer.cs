@@ -24,7 +24,11 @@ public static class UiRenderer
     private static long _frame;
 
     /// <summary>Finds the fonts (logged); done by the first <see cref="Draw"/> when not called.</summary>
-    public static void Init(Runtime runtime) => _fonts ??= FontBook.Locate(runtime.Log);
+    public static void Init(Runtime runtime)
+    {
+        _fonts ??= FontBook.Locate(runtime.Log);
+        Engine.Render.TextMesh.Rasterizer ??= new SignRasterizer(_fonts);
+    }
 
     public static void Draw(Runtime runtime)
     {

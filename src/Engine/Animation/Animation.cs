@@ -219,14 +219,19 @@ public sealed class Animation : Component
         float w = s.Weight;
         if (w <= 0) w = 1e-6f;
         int slot = 0;
-        foreach (var track in clipData.Transforms)
+        // Indexed: enumerating the read-only list interface would allocate for every playing clip every frame.
+        var transforms = clipData.Transforms;
+        for (int i = 0; i < transforms.Count; i++)
         {
+            var track = transforms[i];
             if (track.Position != null) Add(s.Channels[slot++], track.Position.Evaluate(t), w);
             if (track.Rotation != null) AddRotation(s.Channels[slot++], track.RotationAt(t), w);
             if (track.Scale != null) Add(s.Channels[slot++], track.Scale.Evaluate(t), w);
         }
-        foreach (var field in clipData.Fields)
+        var fields = clipData.Fields;
+        for (int i = 0; i < fields.Count; i++)
         {
+            var field = fields[i];
             int ch = s.Channels[slot++];
             if (ch >= 0) Add(ch, new Vector3(field.Curve.Evaluate(t), 0, 0), w);
         }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Mathx;
 
 namespace Engine.Audio;
 
@@ -18,11 +19,23 @@ public sealed class AudioSource : Component
     public float Volume
     {
         get => _volume;
-        set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            if (Finite.Check(value, Owner, "AudioSource volume")) _volume = Math.Clamp(value, 0f, 1f);
+        }
     }
 
     /// <summary>Playback speed; 1 is the clip's own rate, 0 holds it still.</summary>
-    public float Pitch { get; set; } = 1f;
+    public float Pitch
+    {
+        get => _pitch;
+        set
+        {
+            if (Finite.Check(value, Owner, "AudioSource pitch")) _pitch = value;
+        }
+    }
+
+    private float _pitch = 1f;
 
     public bool Loop { get; set; }
 
@@ -33,10 +46,28 @@ public sealed class AudioSource : Component
     public bool Spatial { get; set; }
 
     /// <summary>Within this distance a spatial source plays at full volume.</summary>
-    public float MinDistance { get; set; } = 1f;
+    public float MinDistance
+    {
+        get => _minDistance;
+        set
+        {
+            if (Finite.Check(value, Owner, "AudioSource distance")) _minDistance = value;
+        }
+    }
+
+    private float _minDistance = 1f;
 
     /// <summary>Beyond this distance a spatial source is silent.</summary>
-    public float MaxDistance { get; set; } = 500f;
+    public float MaxDistance
+    {
+        get => _maxDistance;
+        set
+        {
+            if (Finite.Check(value, Owner, "AudioSource distance")) _maxDistance = value;
+        }
+    }
+
+    private float _maxDistance = 500f;
 
     internal Voice? Main;
 

@@ -1,3 +1,4 @@
+using Engine.Mathx;
 using System.Numerics;
 using Engine.Core;
 
@@ -70,13 +71,21 @@ public sealed class AudioSystem : EngineSystem
         source.Main = v;
     }
 
+    /// <summary>A one-shot with a volume scale that is not a finite number (0.9 / a volume of 0) is refused and logged once.</summary>
     internal void StartOneShot(AudioSource source, AudioClip clip, float volumeScale)
-        => Take(clip, source, PlayKind.OneShot, volumeScale, source.Transform.Position);
-
-    internal Voice PlayAt(AudioClip clip, Vector3 position, float volume)
     {
-        var v = Take(clip, null, PlayKind.AtPoint, volume, position);
-        return v;
+        if (!Finite.Check(volumeScale, source.Owner, "AudioSource.PlayOneShot volume scale")) return;
+        Take(clip, source, PlayKind.OneShot, volumeScale, source.Transform.Position);
+    }
+
+    internal Voice? PlayAt(AudioClip clip, Vector3 position, float volume)
+    {
+        if (!Finite.Is(volume) || !Finite.Is(position))
+        {
+            Runtime.Log.WarnOnce("non-finite Audio.PlayAt", "Audio.PlayAt was given a position or volume that is not a finite number; the sound was not played (reported once)");
+            return null;
+        }
+        return Take(clip, null, PlayKind.AtPoint, volume, position);
     }
 
     internal void SetPaused(AudioSource source, bool paused)
@@ -112,7 +121,7 @@ public sealed class AudioSystem : EngineSystem
                 Finish(v);
                 continue;
             }
-            v.Pitch = src is null ? 1f : Math.Max(0f, float.IsNaN(src.Pitch) ? 0f : src.Pitch);
+            v.Pitch = src is null ? 1f : Math.Max(0f, src.Pitch);
             v.Loop = src is not null && !v.OneShot && src.Loop;
             if (!v.Paused && v.StartFrame != frame)
             {
@@ -155,7 +164,7 @@ public sealed class AudioSystem : EngineSystem
         v.Spatial = src?.Spatial ?? true;
         if (!v.Spatial)
         {
-            v.Gain = volume;
+            v.Gain = float.IsFinite(volume) ? volume : 0f;
             v.Pan = 0f;
             return;
         }
@@ -166,6 +175,9 @@ public sealed class AudioSystem : EngineSystem
         var (gain, pan) = AudioSpatial.Place(ListenerPosition, ListenerRotation, at, min, max);
         v.Gain = volume * gain;
         v.Pan = pan;
+        // The last line of defence for the output: whatever slipped through plays silent and centred.
+        if (!float.IsFinite(v.Gain)) v.Gain = 0f;
+        if (!float.IsFinite(v.Pan)) v.Pan = 0f;
     }
 
     private Voice Take(AudioClip clip, AudioSource? source, PlayKind kind, float volumeScale, Vector3 position)

@@ -22,6 +22,9 @@ public abstract class EngineSystem
 
     public virtual void LayerChanged(SceneObject obj) { }
 
+    /// <summary>Early in each frame, after the outside messages and UI clicks, before creations and physics ticks (pointer presses on colliders).</summary>
+    public virtual void BeginFrame() { }
+
     /// <summary>Inside each physics tick, after the physics-tick callbacks, before routines waiting for the tick.</summary>
     public virtual void PhysicsStep(float dt) { }
 

@@ -138,6 +138,8 @@ public sealed partial class Runtime : IDisposable
         Clock.BeginFrame(realDelta);
         Controls.BeginFrame();
         DeliverExternalMessages();
+        DeliverInput();
+        for (int si = 0; si < _systems.Count; si++) _systems[si].BeginFrame();
         FlushPending();
         RunStarts();
 
@@ -349,10 +351,12 @@ public sealed partial class Runtime : IDisposable
 
     // Failure isolation ------------------------------------------------------------------
 
-    internal void ReportFailure(Component c, string what, Exception e)
+    internal void ReportFailure(Component c, string what, Exception e) => ReportFailure($"{c.Owner.Path} ({c.GetType().Name}.{what})", e);
+
+    internal void ReportFailure(string where, Exception e)
     {
         FailureCount++;
-        Log.Error($"{c.Owner.Path} ({c.GetType().Name}.{what}): {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        Log.Error($"{where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
     }
 
     internal void Invoke(Component c, Action<Component> handler, string name)
@@ -376,6 +380,34 @@ public sealed partial class Runtime : IDisposable
     public void Post(string objectName, string method, string? argument)
     {
         _external.Enqueue((objectName, method, argument));
+    }
+
+    // Input events (UI clicks) -------------------------------------------------------------
+
+    private readonly List<(Component Source, Action Deliver)> _input = new();
+    private readonly List<(Component Source, Action Deliver)> _inputNow = new();
+
+    /// <summary>
+    /// Queues an input event found while the devices were polled (a button released over itself,
+    /// a confirm key): it runs inside the next frame, right after the outside messages, so its
+    /// handlers see that frame's delta and went-down flags and what they spawn is created in it.
+    /// An event whose source is gone or hidden by then is dropped.
+    /// </summary>
+    internal void QueueInput(Component source, Action deliver) => _input.Add((source, deliver));
+
+    private void DeliverInput()
+    {
+        if (_input.Count == 0) return;
+        _inputNow.AddRange(_input);
+        _input.Clear();
+        foreach (var (source, deliver) in _inputNow)
+        {
+            if (!source.IsActiveAndEnabled) continue;
+            try { deliver(); }
+            catch (Exception e) { ReportFailure(source, "click", e); }
+            FlushPending();
+        }
+        _inputNow.Clear();
     }
 
     private void DeliverExternalMessages()

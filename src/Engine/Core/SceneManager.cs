@@ -49,6 +49,23 @@ public sealed class SceneManager
         _entries.Add(new SceneEntry(name, buildIndex, build));
     }
 
+    /// <summary>Gives a listed scene a new builder (its level file changed); the next load of it builds the new one.</summary>
+    public void Replace(string name, Action<Scene> build)
+    {
+        int at = _entries.FindIndex(e => e.Name == name);
+        if (at < 0) throw new InvalidOperationException($"scene '{name}' is not in the build list");
+        _entries[at] = _entries[at] with { Build = build };
+    }
+
+    /// <summary>Takes a scene out of the build list (a content bundle going away); not the active scene.</summary>
+    public bool Remove(string name)
+    {
+        if (Find(name) is not { } entry) return false;
+        if (Active.Name == name) throw new InvalidOperationException($"scene '{name}' is active and cannot be removed");
+        _entries.Remove(entry);
+        return true;
+    }
+
     public SceneEntry? Find(string name)
     {
         foreach (var e in _entries)
@@ -131,9 +148,31 @@ public sealed class SceneManager
         Active = scene;
         _runtime.Events.Begin("scene")?.Add("name", scene.Name);
         _runtime.SceneReady(scene);
-        Loaded?.Invoke(scene);
+        RunLoaded(scene);
         _runtime.FlushPending();
         return scene;
+    }
+
+    /// <summary>
+    /// Each after-load handler runs on its own: one that throws is logged and counted as a
+    /// failure, and the later handlers still run. The scene is loaded either way.
+    /// </summary>
+    private void RunLoaded(Scene scene)
+    {
+        if (Loaded is not { } handlers) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            var handler = (Action<Scene>)d;
+            try
+            {
+                handler(scene);
+            }
+            catch (Exception e)
+            {
+                string who = d.Target is Component c ? $"{c.Owner.Path} ({c.GetType().Name}.{d.Method.Name})" : $"{d.Method.DeclaringType?.Name}.{d.Method.Name}";
+                _runtime.ReportFailure($"after loading scene '{scene.Name}', {who}", e);
+            }
+        }
     }
 
     /// <summary>A load requested in play that fails is reported and the current scene goes on.</summary>

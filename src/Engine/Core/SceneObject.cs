@@ -100,7 +100,8 @@ public sealed class SceneObject
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
         Runtime?.OnActiveChanged(this, now);
-        foreach (var child in Transform.Children) child.Owner.UpdateActiveInHierarchy();
+        // Indexed: enumerating the read-only child list would allocate on every activation.
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).Owner.UpdateActiveInHierarchy();
     }
 
     // Components -----------------------------------------------------------------------
@@ -180,8 +181,9 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
+            var child = Transform.GetChild(i);
             if (!includeInactive && !child.Owner._activeSelf) continue;
             var found = child.Owner.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
@@ -193,7 +195,7 @@ public sealed class SceneObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(into);
-        foreach (var child in Transform.Children) child.Owner.GetComponentsInChildren(into, includeInactive);
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).Owner.GetComponentsInChildren(into, includeInactive);
     }
 
     /// <summary>First component of that type on this object or an ancestor (self first).</summary>

@@ -27,6 +27,9 @@ public sealed class Transform
     /// <summary>Changes whenever this transform's world pose may have changed (own or an ancestor's move).</summary>
     public int Version { get; private set; }
 
+    /// <summary>Hears every change of <see cref="Version"/> (the physics system, so queries can sync first).</summary>
+    internal ITransformWatcher? Watcher;
+
     public int ChildCount => _children.Count;
 
     public Transform GetChild(int index) => _children[index];
@@ -48,6 +51,7 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            if (!Finite.Check(value, Owner, "Transform position")) return;
             _localPosition = value;
             MarkDirty();
         }
@@ -58,7 +62,9 @@ public sealed class Transform
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var q = Quaternion.Normalize(value);
+            if (!Finite.Check(q, Owner, "Transform rotation")) return;
+            _localRotation = q;
             MarkDirty();
         }
     }
@@ -68,6 +74,7 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (!Finite.Check(value, Owner, "Transform scale")) return;
             _localScale = value;
             MarkDirty();
         }
@@ -225,6 +232,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+        Watcher?.TransformMoved();
         if (_dirty) return;
         _dirty = true;
         foreach (var c in _children) c.MarkDirtyFromParent();
@@ -233,6 +241,7 @@ public sealed class Transform
     private void MarkDirtyFromParent()
     {
         Version++;
+        Watcher?.TransformMoved();
         if (_dirty) return;
         _dirty = true;
         foreach (var c in _children) c.MarkDirtyFromParent();

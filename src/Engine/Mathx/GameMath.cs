@@ -117,6 +117,12 @@ public static class GameMath
     /// <summary>The remainder of angle / 360 (keeping the angle's sign), clamped to min..max.</summary>
     public static float ClampAngle(float angle, float min, float max) => Clamp(angle % 360f, min, max);
 
-    /// <summary>Rounds halves away from zero (the game's default rounding).</summary>
-    public static int RoundToInt(float v) => (int)MathF.Round(v, MidpointRounding.AwayFromZero);
+    /// <summary>Rounds halves away from zero: the same as <see cref="RoundHalfAwayFromZero"/>; prefer that name in new code.</summary>
+    public static int RoundToInt(float v) => RoundHalfAwayFromZero(v);
+
+    /// <summary>Nearest integer, halves away from zero (2.5 → 3, -2.5 → -3): font sizes from a screen fraction.</summary>
+    public static int RoundHalfAwayFromZero(float v) => (int)MathF.Round(v, MidpointRounding.AwayFromZero);
+
+    /// <summary>Nearest integer, halves to the even neighbour (2.5 → 2, 3.5 → 4): the loading percentage and the HUD readouts.</summary>
+    public static int RoundHalfToEven(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
 }

@@ -33,6 +33,14 @@ internal sealed class BodyLink
 
     public bool MassDirty;
 
+    /// <summary>The transform version a query last placed the body at.</summary>
+    public int QueryVersion = int.MinValue;
+
+    /// <summary>A query moved this kinematic or static body since the last step; <see cref="StepPosition"/> is where the step left it.</summary>
+    public bool QueryPlaced;
+    public System.Numerics.Vector3 StepPosition;
+    public System.Numerics.Quaternion StepRotation;
+
     /// <summary>The object has components that take collision callbacks.</summary>
     public bool Listening;
 

@@ -100,7 +100,7 @@ public sealed class CharacterMover : Collider
     /// <summary>Moves by a displacement, sliding and stepping; hit receivers hear each touch during the move.</summary>
     public void Move(Vector3 displacement)
     {
-        if (_mover is null || Link is null || System is null) return;
+        if (_mover is null || Link is null || System is null || !Mathx.Finite.Check(displacement, Owner, "CharacterMover move")) return;
         System.Sync();
         _mover.Radius = _radius;
         _mover.Height = MathF.Max(_height, 2f * _radius);

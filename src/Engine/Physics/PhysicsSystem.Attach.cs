@@ -162,6 +162,7 @@ public sealed partial class PhysicsSystem
         c.PlacedRotation = placement.LocalRotation;
         c.Shape = info;
         c.Link = target;
+        c.Transform.Watcher = this;
         if (!target.Colliders.Contains(c)) target.Colliders.Add(c);
         if (target.Rigidbody is not null) MarkMass(target);
 
@@ -187,6 +188,7 @@ public sealed partial class PhysicsSystem
             own.Body.Position = ct.Position;
             own.Body.Orientation = ct.Rotation;
             own.SeenVersion = ct.Version;
+            own.QueryPlaced = false;
             return own;
         }
         var tr = c.Transform;
@@ -218,6 +220,7 @@ public sealed partial class PhysicsSystem
     private void AddLink(BodyLink link)
     {
         _links.Add(link);
+        link.Transform.Watcher = this;
         link.Listening = HasCollisionHandlers(link.Transform.Owner);
         _orderDirty = true;
     }

@@ -22,6 +22,7 @@ public sealed partial class PhysicsSystem
         {
             var body = link.Body;
             var t = link.Transform;
+            if (link.QueryPlaced) RestoreStepPose(link);
             int version = t.Version;
             if (version == link.SeenVersion)
             {

@@ -106,6 +106,7 @@ public sealed partial class PhysicsSystem
     private QueryFilter Filter(int mask, bool hitTriggers, Transform? ignore)
     {
         Sync();
+        SyncPoses();
         _ignoreRoot = ignore;
         _excludeRoot ??= ExcludedByRoot;
         return new QueryFilter(mask, hitTriggers, null, ignore is null ? null : _excludeRoot);

@@ -74,8 +74,9 @@ public sealed partial class PhysicsSystem : EngineSystem, IDisposable
 
     public override void LayerChanged(SceneObject obj)
     {
-        foreach (var c in obj.Components)
-            if (c is Collider { Shape: { } info }) info.Layer = obj.Layer;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { Shape: { } info }) info.Layer = obj.Layer;
     }
 
     public override void SceneLoaded(Scene scene) => World.Gravity = scene.Settings.Gravity;

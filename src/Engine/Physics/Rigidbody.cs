@@ -1,3 +1,4 @@
+using Engine.Mathx;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -19,6 +20,7 @@ public sealed class Rigidbody : Component
     private bool _useGravity = true;
     private bool _isKinematic;
     private bool _freezeRotation;
+    private bool _continuous;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
@@ -34,6 +36,7 @@ public sealed class Rigidbody : Component
         get => _mass;
         set
         {
+            if (!Finite.Check(value, Owner, "Rigidbody mass")) return;
             _mass = MathF.Max(1e-4f, value);
             if (Body is { } b && !_isKinematic) PhysicsWorld.SetMass(b, _mass);
         }
@@ -75,8 +78,25 @@ public sealed class Rigidbody : Component
         get => _freezeRotation;
         set
         {
+            // Controllers set it every tick; re-applying the motion would reset mass and wake the body each time.
+            if (_freezeRotation == value) return;
             _freezeRotation = value;
             if (Body is { } b) ApplyMotion(b);
+        }
+    }
+
+    /// <summary>
+    /// Continuous collision: contacts are found before the body reaches them (Jitter2's CCD), so
+    /// a fast body stops on a surface instead of sinking into it for a few steps. Costs more;
+    /// meant for the player and other fast movers.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => _continuous;
+        set
+        {
+            _continuous = value;
+            if (Body is { } b) b.EnableCcd = value;
         }
     }
 
@@ -85,6 +105,7 @@ public sealed class Rigidbody : Component
         get => Body is { } b ? b.Velocity : _velocity;
         set
         {
+            if (!Finite.Check(value, Owner, "Rigidbody velocity")) return;
             _velocity = value;
             if (Body is { } b)
             {
@@ -100,6 +121,7 @@ public sealed class Rigidbody : Component
         get => Body is { } b ? b.AngularVelocity : _angularVelocity;
         set
         {
+            if (!Finite.Check(value, Owner, "Rigidbody angular velocity")) return;
             _angularVelocity = value;
             if (Body is { } b)
             {
@@ -118,7 +140,7 @@ public sealed class Rigidbody : Component
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (!IsFinite(force)) return;
+        if (!Finite.Check(force, Owner, "Rigidbody force")) return;
         _dv += mode switch
         {
             ForceMode.Force => force * Step / _mass,
@@ -131,7 +153,7 @@ public sealed class Rigidbody : Component
     /// <summary>A force or impulse at a world point: it also turns the body.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
-        if (!IsFinite(force) || !IsFinite(position)) return;
+        if (!Finite.Check(force, Owner, "Rigidbody force") || !Finite.Check(position, Owner, "Rigidbody force position")) return;
         AddForce(force, mode);
         var torque = Vector3.Cross(position - Position, force);
         AddTorque(torque, mode);
@@ -140,7 +162,7 @@ public sealed class Rigidbody : Component
     /// <summary>Torque in world axes.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (!IsFinite(torque)) return;
+        if (!Finite.Check(torque, Owner, "Rigidbody torque")) return;
         var scaled = mode switch
         {
             ForceMode.Force or ForceMode.Acceleration => torque * Step,
@@ -160,6 +182,8 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void AddExplosionForce(float force, Vector3 position, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
     {
+        if (!Finite.Check(force, Owner, "Rigidbody explosion") || !Finite.Check(position, Owner, "Rigidbody explosion")
+            || !Finite.Check(radius, Owner, "Rigidbody explosion") || !Finite.Check(upwardsModifier, Owner, "Rigidbody explosion")) return;
         var centre = Position;
         float distance = Vector3.Distance(centre, position);
         if (radius > 0f && distance >= radius) return;
@@ -186,6 +210,7 @@ public sealed class Rigidbody : Component
     internal void OnBodyCreated(RigidBody body)
     {
         body.AffectedByGravity = _useGravity;
+        body.EnableCcd = _continuous;
         ApplyMotion(body);
         body.Velocity = _velocity;
         body.AngularVelocity = _angularVelocity;
@@ -249,5 +274,4 @@ public sealed class Rigidbody : Component
         return JVector.Transform(torque, inv.ToMatrix());
     }
 
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

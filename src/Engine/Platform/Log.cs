@@ -16,6 +16,7 @@ public sealed class Log
 {
     private readonly object _gate = new();
     private readonly List<(LogLevel Level, string Text)> _lines = new();
+    private readonly HashSet<string> _once = new();
 
     public Log(Action<LogLevel, string>? sink = null) => Sink = sink;
 
@@ -36,6 +37,14 @@ public sealed class Log
     public void Warn(string text) => Write(LogLevel.Warning, text);
 
     public void Error(string text) => Write(LogLevel.Error, text);
+
+    /// <summary>Writes a warning the first time <paramref name="key"/> is seen; later calls with that key write nothing.</summary>
+    public void WarnOnce(string key, string text)
+    {
+        lock (_gate)
+            if (!_once.Add(key)) return;
+        Write(LogLevel.Warning, text);
+    }
 
     public IReadOnlyList<(LogLevel Level, string Text)> Lines
     {

@@ -1,38 +1,58 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
+using System.Runtime.InteropServices;
 
 namespace Engine.Platform;
 
 /// <summary>
 /// The preferences store: string and integer values by key, kept in one JSON file. A missing
-/// key reads as "" or 0. Saving writes a temporary file, flushes it to disk and renames it over
-/// the old one, so a crash mid-save never loses what was saved before. A file that cannot be
-/// read is moved aside with a warning and the store starts empty. With no path the store lives
-/// in memory only (tests).
+/// key reads as "" or 0. <see cref="Save"/> writes the whole store under a temporary name of its
+/// own, flushes it to disk, renames it over the old file and flushes the folder, so a crash or a
+/// power loss mid-save never loses what was saved before, and several game instances never
+/// write the same temporary file. A file the store cannot take whole (broken, too large, from a
+/// newer game) is kept aside with a warning and the store starts empty. When the folder cannot be
+/// written, or the file can neither be read nor moved aside, the game plays on with the values in
+/// memory and says so. With no path the store lives in memory only (tests).
 /// </summary>
 public sealed class Preferences
 {
-    private const int FormatVersion = 1;
+    /// <summary>Temporary files of saves that died this long ago are removed.</summary>
+    private static readonly TimeSpan StaleTemp = TimeSpan.FromMinutes(10);
+
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Log? _log;
 
     public Preferences(string? path, Log? log = null)
     {
-        FilePath = path;
+        FilePath = path is null ? null : Path.GetFullPath(path);
         _log = log;
-        if (path is not null) Load(path);
+        if (FilePath is not null) Open(FilePath);
     }
 
-    /// <summary>Creates the store in a data folder as <c>preferences.json</c>.</summary>
+    /// <summary>
+    /// The store in a data folder as <c>preferences.json</c>. A folder that cannot be made gives
+    /// an in-memory store (with a warning), so the game still starts.
+    /// </summary>
     public static Preferences InFolder(string folder, Log? log = null)
     {
-        Directory.CreateDirectory(folder);
-        return new Preferences(Path.Combine(folder, "preferences.json"), log);
+        string path = Path.Combine(folder, "preferences.json");
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            var p = new Preferences(null, log) { FilePath = Path.GetFullPath(path) };
+            p.GoMemoryOnly($"the data folder {folder} cannot be made ({e.Message})");
+            return p;
+        }
+        return new Preferences(path, log);
     }
 
-    public string? FilePath { get; }
+    public string? FilePath { get; private init; }
+
+    /// <summary>Why saves do not reach the disk this session (null while they do).</summary>
+    public string? MemoryOnlyReason { get; private set; }
 
     /// <summary>Unsaved changes exist.</summary>
     public bool IsDirty { get; private set; }
@@ -70,70 +90,179 @@ public sealed class Preferences
 
     public IEnumerable<KeyValuePair<string, int>> Ints => _ints;
 
-    /// <summary>Writes the store to disk atomically. Memory-only stores just clear the dirty flag.</summary>
-    public void Save()
+    /// <summary>
+    /// Writes the store to disk now, atomically; game code calls it right after a write that must
+    /// last (an unlock, a consent). Never throws: a failed save is logged as a warning, the values
+    /// stay in memory and the next save tries again. True when the store is on disk (or has no file).
+    /// </summary>
+    public bool Save()
     {
-        if (FilePath is null)
+        if (FilePath is null && MemoryOnlyReason is null)
         {
             IsDirty = false;
-            return;
+            return true;
         }
-        string temp = WriteTemp();
-        File.Move(temp, FilePath, overwrite: true);
-        IsDirty = false;
+        if (MemoryOnlyReason is not null) return false;
+        string? temp = null;
+        try
+        {
+            temp = WriteTemp();
+            File.Move(temp, FilePath!, overwrite: true);
+            temp = null;
+            FlushFolder(Path.GetDirectoryName(FilePath!)!);
+            IsDirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
+        {
+            _log?.Warn($"preferences could not be saved to {FilePath} ({e.Message}); the changes are kept in memory");
+            return false;
+        }
+        finally
+        {
+            if (temp is not null) TryDelete(temp);
+        }
     }
 
-    /// <summary>First half of a save: the complete new file under a temporary name, flushed to disk.</summary>
+    /// <summary>First half of a save: the complete new file under a fresh temporary name, flushed to disk.</summary>
     internal string WriteTemp()
     {
         string path = FilePath ?? throw new InvalidOperationException("memory-only preferences have no file");
-        string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        string temp = path + ".tmp";
-        var root = new JsonObject { ["version"] = FormatVersion };
-        var strings = new JsonObject();
-        foreach (var (k, v) in _strings.OrderBy(p => p.Key, StringComparer.Ordinal)) strings[k] = v;
-        var ints = new JsonObject();
-        foreach (var (k, v) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal)) ints[k] = v;
-        root["strings"] = strings;
-        root["ints"] = ints;
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        string temp = $"{path}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}-{Guid.NewGuid():N}.tmp";
+        byte[] bytes = PreferencesFile.Write(_strings, _ints);
+        try
         {
-            using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                root.WriteTo(w);
+            using var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            fs.Write(bytes);
             fs.Flush(flushToDisk: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
         }
         return temp;
     }
 
+    private void Open(string path)
+    {
+        string dir = Path.GetDirectoryName(path)!;
+        if (Directory.Exists(path))
+        {
+            GoMemoryOnly($"{path} is a folder, not a file");
+            return;
+        }
+        RemoveStaleTemps(path);
+        if (File.Exists(path)) Load(path);
+        if (MemoryOnlyReason is null && !CanWrite(dir, out string? why)) GoMemoryOnly($"the folder {dir} cannot be written ({why})");
+    }
+
     private void Load(string path)
     {
-        if (!File.Exists(path)) return;
+        string? error;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true })
-                as JsonObject ?? throw new FormatException("the top level is not an object");
-            if (node["strings"] is JsonObject strings)
-                foreach (var (k, v) in strings)
-                    _strings[k] = v is JsonValue sv && sv.TryGetValue(out string? s) ? s : throw new FormatException($"value of '{k}' is not a string");
-            if (node["ints"] is JsonObject ints)
-                foreach (var (k, v) in ints)
-                    _ints[k] = v is JsonValue iv && iv.TryGetValue(out int i) ? i : throw new FormatException($"value of '{k}' is not an integer");
+            long length = new FileInfo(path).Length;
+            if (length > PreferencesFile.MaxBytes) error = $"it is {length} bytes, more than the {PreferencesFile.MaxBytes} a preferences file may hold";
+            else if (PreferencesFile.Read(File.ReadAllBytes(path), out error) is var (strings, ints))
+            {
+                foreach (var (k, v) in strings) _strings[k] = v;
+                foreach (var (k, v) in ints) _ints[k] = v;
+                return;
+            }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _strings.Clear();
-            _ints.Clear();
-            string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try
-            {
-                File.Move(path, aside, overwrite: true);
-                _log?.Warn($"preferences file {path} could not be read ({e.Message}); kept it as {aside} and started empty");
-            }
-            catch (IOException io)
-            {
-                _log?.Warn($"preferences file {path} could not be read ({e.Message}) nor moved aside ({io.Message}); started empty");
-            }
+            error = e.Message;
         }
+        KeepAside(path, error!);
+    }
+
+    /// <summary>Moves a file the store cannot take whole out of the way, under a name no earlier copy has.</summary>
+    private void KeepAside(string path, string why)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            string aside = path + ".corrupt-" + stamp;
+            for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}";
+            File.Move(path, aside, overwrite: false);
+            _log?.Warn($"preferences file {path} could not be read ({why}); kept it as {aside} and started empty");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Saving now would write over the file we could not read: leave it be.
+            GoMemoryOnly($"{path} could not be read ({why}) nor moved aside ({e.Message})");
+        }
+    }
+
+    private void GoMemoryOnly(string why)
+    {
+        MemoryOnlyReason = why;
+        _log?.Warn($"preferences: {why}; playing on with preferences in memory only, nothing is saved this session");
+    }
+
+    private static bool CanWrite(string dir, out string? why)
+    {
+        string probe = Path.Combine(dir, $".write-test-{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}-{Guid.NewGuid():N}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            why = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Temporary files left by saves that were killed before their rename.</summary>
+    private static void RemoveStaleTemps(string path)
+    {
+        try
+        {
+            string dir = Path.GetDirectoryName(path)!;
+            if (!Directory.Exists(dir)) return;
+            foreach (var f in Directory.EnumerateFiles(dir, Path.GetFileName(path) + ".*.tmp"))
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(f) > StaleTemp) TryDelete(f);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            if (File.Exists(file)) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Makes the rename itself durable: on Unix a rename lives in the folder, which has to be flushed too.</summary>
+    private static void FlushFolder(string dir)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            int fd = Posix.open(dir, 0);
+            if (fd < 0) return;
+            Posix.fsync(fd);
+            Posix.close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    private static class Posix
+    {
+        [DllImport("libc", SetLastError = true)]
+        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int fsync(int fd);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int close(int fd);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Mathx;
 
 namespace Engine.Render;
 
@@ -31,8 +32,18 @@ public sealed class Camera : Component, IRegistered
 {
     public const string MainCameraTag = "MainCamera";
 
-    /// <summary>Vertical field of view in degrees.</summary>
-    public float FieldOfView = 60f;
+    private float _fieldOfView = 60f;
+
+    /// <summary>Vertical field of view in degrees, 1..179; a value that is not a finite number is refused (logged once).</summary>
+    public float FieldOfView
+    {
+        get => _fieldOfView;
+        set
+        {
+            if (Finite.Check(value, Owner, "Camera field of view")) _fieldOfView = Math.Clamp(value, 1f, 179f);
+        }
+    }
+
     public float NearClip = 0.1f;
     public float FarClip = 1000f;
     public float Depth;

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Mathx;
 
 namespace Engine.Render;
 
@@ -15,8 +16,27 @@ public sealed class Light : Component, IRegistered
 {
     public LightKind Kind = LightKind.Point;
     public Color Color = Color.White;
-    public float Intensity = 1f;
-    public float Range = 10f;
+    private float _intensity = 1f;
+    private float _range = 10f;
+
+    /// <summary>Refuses a value that is not a finite number (logged once).</summary>
+    public float Intensity
+    {
+        get => _intensity;
+        set
+        {
+            if (Finite.Check(value, Owner, "Light intensity")) _intensity = value;
+        }
+    }
+
+    public float Range
+    {
+        get => _range;
+        set
+        {
+            if (Finite.Check(value, Owner, "Light range")) _range = value;
+        }
+    }
     /// <summary>Layers this light falls on (bit n = layer n), whichever camera draws them.</summary>
     public LayerMask CullingMask = LayerMask.Everything;
 

@@ -31,8 +31,17 @@ public sealed class Material
     public bool Unlit;
     public BlendMode Blend = BlendMode.Opaque;
 
-    /// <summary>The colour that reaches the shader.</summary>
-    public Color FinalColor => Color * Tint;
+    /// <summary>The colour that reaches the shader; a channel that is not a finite number reads 0.</summary>
+    public Color FinalColor
+    {
+        get
+        {
+            var c = Color * Tint;
+            return new Color(Safe(c.R), Safe(c.G), Safe(c.B), Safe(c.A));
+        }
+    }
+
+    private static float Safe(float v) => float.IsFinite(v) ? v : 0f;
 
     /// <summary>Drawn in the blended pass: an explicit blend mode or a translucent colour.</summary>
     public bool IsTranslucent => Blend != BlendMode.Opaque || FinalColor.A < 0.999f;

@@ -31,6 +31,11 @@ public sealed class MeshData
 
     public void MarkChanged() => Version++;
 
+    /// <summary>A deep copy: its own vertex and index arrays, free to edit.</summary>
+    public MeshData Copy() => new((Vector3[])Positions.Clone(), (Vector3[])Normals.Clone(), (Vector2[])Uvs.Clone(), (int[])Indices.Clone());
+
+    private Vector3[]? _normalSums;
+
     /// <summary>
     /// Recomputes every vertex normal from the triangles that use it (area weighted; a face's
     /// outward normal is cross(b - a, c - a) for the clockwise fronts of left-handed space), then
@@ -38,7 +43,9 @@ public sealed class MeshData
     /// </summary>
     public void RecalculateNormals()
     {
-        var sum = new Vector3[Positions.Length];
+        // A mesh that ripples recomputes its normals every few frames: the sums reuse one buffer.
+        var sum = _normalSums ??= new Vector3[Positions.Length];
+        Array.Clear(sum);
         for (int t = 0; t < Indices.Length; t += 3)
         {
             int a = Indices[t], b = Indices[t + 1], c = Indices[t + 2];

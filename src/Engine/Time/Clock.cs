@@ -58,7 +58,11 @@ public sealed class Clock
         _realTime += realDelta;
         _frameDelta = MathF.Min(realDelta, MaxFrameTime) * _scale;
         _gameTime += _frameDelta;
-        SmoothDelta = Frame == 1 ? _frameDelta : SmoothDelta + (_frameDelta - SmoothDelta) * 0.2f;
+        // Paused frames read exactly 0 (game code tests "smoothed delta > 0"); otherwise an
+        // exponential average, restarting from the first running frame after a pause.
+        SmoothDelta = _frameDelta <= 0f ? 0f
+            : Frame == 1 || SmoothDelta <= 0f ? _frameDelta
+            : SmoothDelta + (_frameDelta - SmoothDelta) * 0.2f;
     }
 
     /// <summary>Enters the next physics tick if one is due this frame.</summary>

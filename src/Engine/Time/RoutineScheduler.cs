@@ -4,7 +4,11 @@ namespace Engine.Time;
 
 /// <summary>
 /// Steps every running routine at the point it waits for. Waits that end in the same tick resume
-/// in start order. A routine that throws is logged and dropped.
+/// in start order. A routine that throws is logged and dropped. A routine waiting for another
+/// resumes at once when that one ends in its own step, whichever of the two was started first.
+/// A routine asked to start on a disabled, inactive or destroyed component is refused: no step
+/// runs, a warning is logged once per component type and routine, and the returned routine is
+/// already over (a wait on it goes on at once).
 /// </summary>
 internal sealed class RoutineScheduler
 {
@@ -18,6 +22,14 @@ internal sealed class RoutineScheduler
     public Routine Start(Component owner, IEnumerator<Wait> body, string? name)
     {
         var routine = new Routine(owner, body, name);
+        if (!owner.IsActiveAndEnabled)
+        {
+            string what = $"{owner.GetType().Name}.{name ?? "(delegate)"}";
+            _runtime.Log.WarnOnce("routine refused " + what,
+                $"{owner.Owner.Path}: routine {what} was not started: the component is disabled, its object inactive or destroyed (reported once)");
+            routine.Finish();
+            return routine;
+        }
         Advance(routine);
         if (!routine.IsDone) _active.Add(routine);
         return routine;
@@ -101,11 +113,13 @@ internal sealed class RoutineScheduler
             {
                 _runtime.ReportFailure(r.Owner, "routine " + (r.Name ?? "(delegate)"), e);
                 r.Finish();
+                ResumeWaitersOf(r);
                 return;
             }
             if (!more || r.IsDone)
             {
                 r.Finish();
+                ResumeWaitersOf(r);
                 return;
             }
             r.Current = r.Body.Current;
@@ -129,6 +143,16 @@ internal sealed class RoutineScheduler
                 default:
                     return;
             }
+        }
+    }
+
+    /// <summary>Routines waiting for <paramref name="ended"/> go on now, in start order (in the tick it ended in).</summary>
+    private void ResumeWaitersOf(Routine ended)
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var r = _active[i];
+            if (!r.IsDone && r.Current.Kind == WaitKind.Routine && ReferenceEquals(r.Current.Target, ended)) Resume(r);
         }
     }
 

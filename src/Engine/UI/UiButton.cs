@@ -10,6 +10,8 @@ namespace Engine.UI;
 /// <see cref="Method"/> goes to <see cref="Target"/> (the button's own object when unset), with
 /// <see cref="Argument"/> when set.
 /// Transparent buttons take presses like any other: only the rect counts.
+/// A click found while the devices are polled (release, confirm key) is delivered inside the next
+/// frame, right after the outside messages and before creations and physics ticks.
 /// </summary>
 public sealed class UiButton : UiPointerTarget
 {
@@ -53,7 +55,15 @@ public sealed class UiButton : UiPointerTarget
     internal override void PointerUp(int pointer, Vector2 at, bool cancelled)
     {
         _over.Remove(pointer);
-        if (!cancelled && Inside(Area, at)) Click();
+        if (!cancelled && Inside(Area, at)) QueueClick();
+    }
+
+    private Action? _click;
+
+    /// <summary>Clicks inside the next frame (the input path; <see cref="Click"/> acts at once).</summary>
+    public void QueueClick()
+    {
+        if (Owner.Runtime is { } rt) rt.QueueInput(this, _click ??= Click);
     }
 
     internal override void Feed(ControlFeed feed)
@@ -61,7 +71,7 @@ public sealed class UiButton : UiPointerTarget
         if (Control.Length > 0 && HeldDown) feed.Hold(Control);
     }
 
-    /// <summary>Acts as a click (keyboard or gamepad confirm, tests).</summary>
+    /// <summary>Acts as a click now (from game code or tests; input goes through <see cref="QueueClick"/>).</summary>
     public void Click()
     {
         ClickCount++;

@@ -50,7 +50,7 @@ public sealed partial class UiSystem
     {
         var f = Focused;
         if (f is not null && held && f.Control.Length > 0) feed.Hold(f.Control);
-        if (f is not null && _confirmHeld && !held) f.Click();
+        if (f is not null && _confirmHeld && !held) f.QueueClick();
         _confirmHeld = held && f is not null;
     }
 }

@@ -59,6 +59,13 @@ public sealed partial class UiSystem : EngineSystem
     /// <summary>This frame's graphics in drawing order (later on top).</summary>
     public IReadOnlyList<UiDraw> Draws => _draws;
 
+    /// <summary>
+    /// The on-screen play controls (everything under a <see cref="PlayControls"/>) are laid out,
+    /// drawn and pressable. The desktop turns them off outside touch mode, so they do not cover
+    /// the view of a keyboard and mouse player.
+    /// </summary>
+    public bool PlayControlsShown { get; set; } = true;
+
     /// <summary>A button that is not one of the play controls is on screen (a panel or dialog wants the mouse).</summary>
     public bool MenuButtonsShown => _menuButtons.Count > 0;
 
@@ -74,9 +81,18 @@ public sealed partial class UiSystem : EngineSystem
 
     internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
 
+    /// <summary>The player's interface scale (0.5..2): every canvas draws this much larger, its edges staying at the window's.</summary>
+    public float UiScale
+    {
+        get => _uiScale;
+        set => _uiScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    private float _uiScale = 1f;
+
     /// <summary>Pixels per canvas unit for a canvas on this window.</summary>
     public float ScaleOf(Canvas canvas)
-        => canvas.GetComponent<CanvasScaler>() is { Enabled: true } s ? s.ScaleFor(ScreenWidth, ScreenHeight) : 1f;
+        => (canvas.GetComponent<CanvasScaler>() is { Enabled: true } s ? s.ScaleFor(ScreenWidth, ScreenHeight) : 1f) * _uiScale;
 
     /// <summary>Lays out every canvas for a window of this size.</summary>
     public void Layout(int width, int height)
@@ -116,6 +132,7 @@ public sealed partial class UiSystem : EngineSystem
     {
         var obj = t.Owner;
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        if (!PlayControlsShown && IsPlayControls(obj)) return;
         Rect area = parent;
         if (!isRoot)
         {
@@ -161,6 +178,14 @@ public sealed partial class UiSystem : EngineSystem
             float shift = scroll is not null && (scroll.Content is null || scroll.Content.Owner == child.Owner) ? scroll.Offset : 0f;
             Visit(child, area, scale, origin, clip, shift, playControls, isRoot: false);
         }
+    }
+
+    private static bool IsPlayControls(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is PlayControls { Enabled: true }) return true;
+        return false;
     }
 
     private static Rect Intersect(Rect a, Rect b)

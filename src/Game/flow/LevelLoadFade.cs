@@ -8,8 +8,9 @@ using Engine.UI;
 namespace Game.Flow;
 
 /// <summary>
-/// Full-screen fade: in from the overlay at level start, or out to it after the player's death,
-/// then "GameOver" to the level controller. Only the overlay's alpha changes.
+/// Full-screen fade: in from the overlay at level start, or out to it after the player's death or
+/// a restart, then "GameOver" to the level controller, or, in a scene without one, a reload of
+/// the scene. Only the overlay's alpha changes.
 /// </summary>
 public sealed class LevelLoadFade : Component
 {
@@ -48,7 +49,13 @@ public sealed class LevelLoadFade : Component
             img.SetAlpha(GameMath.Clamp01(t / fadeLength));
             yield return Wait.NextFrame;
         }
-        Scene?.FindWithTag("Manager")?.SendMessage("GameOver");
+        if (Scene?.FindWithTag("Manager") is { } manager) manager.SendMessage("GameOver");
+        else if (Scene is { } scene && Runtime.Scenes.Find(scene.Name) is not null)
+        {
+            // No level controller to show the lose panel (a test ground): start the scene over
+            // rather than leave the screen black for good.
+            Runtime.Scenes.Load(scene.Name);
+        }
         yield return Wait.Seconds(3f);
     }
 }

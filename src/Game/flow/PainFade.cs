@@ -15,7 +15,7 @@ public sealed class PainFade : Component
 
     public void FadeIn(Color color, TextureData? fadeTexture, float fadeLength)
     {
-        if (fadeTexture != null) Runtime.Log.Info(fadeTexture.Name + "===============???");
+        if (fadeTexture != null) Runtime.Log.Debug(fadeTexture.Name + "===============???");
         var overlay = painFadeObj.IsAlive() ? painFadeObj! : Owner;
         image = Overlay.Prepare(overlay);
         StartRoutine(Flash(fadeLength, color.A));

@@ -40,6 +40,10 @@ public sealed class CameraKick : Component
     public Transform? mainCameraTransform;
     public Vector3 targetPos;
     public float strafeRollAmt;
+    /// <summary>Comfort setting: how much of the walk bob reaches the view (1 all, 0 none).</summary>
+    public float bobScale = 1f;
+    /// <summary>Comfort setting: how much of the clip-driven kick reaches the view (1 all, 0 none).</summary>
+    public float kickScale = 1f;
 
     protected override void OnCreate()
     {
@@ -89,7 +93,7 @@ public sealed class CameraKick : Component
             tempLerpPos.Z = GameMath.SmoothDamp(tempLerpPos.Z, targetPos.Z, ref dampVel.Z, lerpSpeedAmt, dt);
         }
 
-        Vector3 point = tempLerpPos + player.Right * dampOriginX + new Vector3(0f, dampOriginY, 0f);
+        Vector3 point = tempLerpPos + player.Right * (dampOriginX * bobScale) + new Vector3(0f, dampOriginY * bobScale, 0f);
         if (cam.Parent != null) cam.Parent.Position = point;
         cam.Position = point;
 
@@ -100,9 +104,9 @@ public sealed class CameraKick : Component
         cam.LocalRotation = Rotations.Slerp(cam.LocalRotation, Quaternion.Identity, dt * returnSpeed);
         Vector3 e = cam.LocalEulerAngles;
         cam.LocalEulerAngles = new Vector3(
-            e.X - bobAngles.X + CameraPitchAmt * dt * 75f,
-            e.Y + bobAngles.Y + CameraYawAmt * dt * 75f,
-            e.Z - bobAngles.Z + CameraRollAmt * dt * 75f - 3f * walker.leanAmt * dt * returnSpeed
+            e.X - bobAngles.X * bobScale + CameraPitchAmt * kickScale * dt * 75f,
+            e.Y + bobAngles.Y * bobScale + CameraYawAmt * kickScale * dt * 75f,
+            e.Z - bobAngles.Z * bobScale + CameraRollAmt * kickScale * dt * 75f - 3f * walker.leanAmt * dt * returnSpeed
                 - walker.inputX * strafeRollAmt * dt * returnSpeed);
 
         landElapsedTime = now - landStartTime;

@@ -5,8 +5,9 @@ namespace Game.Player;
 // The capsule's grip on the ground. The level gives the capsule a frictionless material so the
 // movement force alone sets the speed; with nothing to hold it, though, gravity would walk a
 // still player down every ramp and a dead one would glide on. So while the player stands on the
-// ground and the controller wants no motion (no input, dead, restarting) the capsule grips with
-// the friction of the steepest walkable slope; steeper ground still slides it off.
+// ground and the controller wants no motion, and whenever the body is let loose (dead,
+// restarting), the capsule grips with the friction of the steepest walkable slope; steeper
+// ground still slides it off.
 public sealed partial class FPSRigidBodyWalker
 {
     /// <summary>Below this desired speed (m/s) the controller wants the player still.</summary>
@@ -33,8 +34,10 @@ public sealed partial class FPSRigidBodyWalker
     {
         bool driven = alive && !FPSPlayerComponent!.restarting;
         bool sliding = capsuleTooSteep && rayTooSteep;
-        bool wantsStill = !driven || moveDirection.LengthSquared() < StillSpeed * StillSpeed;
-        bool grip = grounded && !climbing && !swimming && !sliding && wantsStill;
+        // A body let loose (dead or restarting) may topple, and then the ground probe misses
+        // the ground it lies on: it grips wherever it touches.
+        bool standing = grounded && !climbing && !swimming && !sliding && moveDirection.LengthSquared() < StillSpeed * StillSpeed;
+        bool grip = !driven || standing;
         capsule!.Material = grip ? gripMaterial : movingMaterial;
     }
 }

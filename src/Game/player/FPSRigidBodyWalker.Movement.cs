@@ -67,7 +67,9 @@ public sealed partial class FPSRigidBodyWalker
 
         limitStrafeSpeed = Math.Abs(inputX) > 0.5f && Math.Abs(inputY) > 0.5f ? diagonalStrafeAmt : 1f;
 
-        if (CameraObj.IsAlive())
+        // A body let loose (dead or restarting) keeps the pose physics gives it: writing the yaw
+        // back each tick would re-place it, drop its ground contact and let it glide on for good.
+        if (CameraObj.IsAlive() && body.FreezeRotation)
         {
             // Only an actual turn is written: every pose write re-places the body in the physics world.
             var yaw = Rotations.Euler(new Vector3(0f, CameraObj!.Transform.EulerAngles.Y, 0f));
@@ -77,6 +79,7 @@ public sealed partial class FPSRigidBodyWalker
         // Alive is read again here: a landing or drowning earlier in this tick may have killed the player.
         bool alive = Alive;
         MovementForce(now, alive);
+        if (alive && !FPSPlayerComponent!.restarting) StepUp(p, h, r, dt);
         VerticalForce(now, dt, p, g, r);
         UpdateFooting(alive);
     }
@@ -135,7 +138,7 @@ public sealed partial class FPSRigidBodyWalker
         inputYSmoothed = GameMath.Lerp(inputYSmoothed, inputY, dt * InputYLerpSpeed);
     }
 
-    void LandingCheck(float now, float y)
+    internal void LandingCheck(float now, float y)
     {
         airTimeState = true;
         if (!falling) return;
@@ -161,7 +164,9 @@ public sealed partial class FPSRigidBodyWalker
         if (!falling)
         {
             falling = true;
-            fallStartLevel = y;
+            // The capsule rolls about 0.3 m down over an edge before the probe lets go of it;
+            // the fall counts from where the player stood, as the floor below is counted.
+            fallStartLevel = Math.Max(y, footingLevel);
         }
     }
 
@@ -172,7 +177,14 @@ public sealed partial class FPSRigidBodyWalker
 
         if (inputY == 0f)
         {
-            if (!input.sprintHold) sprintActive = false;
+            if (!input.sprintHold)
+            {
+                sprintActive = false;
+                // A release while standing still re-arms the press too: otherwise a player who let
+                // go of sprint while stopped (after running out, say) could never start it again
+                // by pressing sprint and forward together.
+                sprintStartState = false;
+            }
         }
         else if (input.sprintHold)
         {
@@ -294,6 +306,7 @@ public sealed partial class FPSRigidBodyWalker
         if (PlayerProbe.CapsuleCast(this, p, g, r * 0.9f, -Up, capsuleCastHeight, clipMask, out var ground))
         {
             grounded = true;
+            footingLevel = ground.Point.Y + 0.5f * capsule!.Height;
             if (steps == null) return;
             if (climbing) SetLandClip(steps.dirtLand);
             else if (!inWater && !swimming)

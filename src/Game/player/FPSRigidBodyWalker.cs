@@ -152,6 +152,9 @@ public sealed partial class FPSRigidBodyWalker : Component
 
     Rigidbody body = null!;
 
+    /// <summary>Where the body's centre stands on the ground last probed: the ground's height plus half the capsule.</summary>
+    float footingLevel = float.NegativeInfinity;
+
     /// <summary>The player is alive at 1 hit point or more (one rule for every part of the player).</summary>
     bool Alive => FPSPlayerComponent!.hitPoints >= 1f;
 

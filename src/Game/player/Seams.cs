@@ -41,5 +41,5 @@ public interface IPlayerInventory
 /// <summary>The class-wide HUD switch of the level controller; the GUI pass draws only while it is on.</summary>
 public static class HudSwitch
 {
-    public static Func<bool> Shown = static () => true;
+    public static Func<bool> Shown = static () => Game.Flow.Manager.hienGUI;
 }

@@ -38,6 +38,7 @@ public sealed class WorldRecenter : Component
             if (o.Layer == 14) continue;
             o.Transform.Position -= h;
         }
-        // The engine has no terrain height data to refresh; refreshTerrain is kept for the level data.
+        // Colliders and the height query follow the moved terrain at once; this rebuilds only edited heights.
+        if (refreshTerrain) Engine.Render.Terrain.Active(Runtime)?.Refresh();
     }
 }

@@ -22,8 +22,7 @@ public static class BundlePaths
         var list = new List<string>();
         foreach (var e in doc.RootElement.EnumerateArray())
         {
-            if (e.ValueKind != JsonValueKind.String) { error = "a bundle path is not a string"; return null; }
-            var s = e.GetString()!;
+            if (!PublisherJson.TryGetString(e, out var s)) { error = "a bundle path is not a string"; return null; }
             if (s.Length > MaxPathChars) { error = "a bundle path is too long"; return null; }
             if (list.Count >= PublisherLimits.MaxBundlePaths) { error = $"more than {PublisherLimits.MaxBundlePaths} bundle paths"; return null; }
             list.Add(s);

@@ -22,6 +22,14 @@ public sealed record ChannelConfig
     public int safeSize { get; init; }
     public IReadOnlyList<bool> entranceArr { get; init; } = Array.Empty<bool>();
 
+    public bool Equals(ChannelConfig? other) =>
+        other is not null && initChannel == other.initChannel && mail == other.mail && moreGames == other.moreGames
+        && ysclBtn == other.ysclBtn && showMail == other.showMail && showAdIcon == other.showAdIcon && showLogout == other.showLogout
+        && showExit == other.showExit && showSideCard == other.showSideCard && platform == other.platform
+        && safeSize == other.safeSize && entranceArr.SequenceEqual(other.entranceArr);
+
+    public override int GetHashCode() => HashCode.Combine(initChannel, mail, platform, safeSize, entranceArr.Count);
+
     public ChannelObj ToChannelObj() => new(initChannel, platform, mail, moreGames, ysclBtn, showMail, showAdIcon,
         showLogout, showExit, showSideCard, safeSize, entranceArr.ToList());
 
@@ -46,8 +54,8 @@ public sealed record ChannelConfig
         }
         if (root.TryGetProperty("mail", out var mail))
         {
-            if (mail.ValueKind != JsonValueKind.String) { error = "\"mail\" is not a string"; return null; }
-            c = c with { mail = PublisherJson.PlainText(mail.GetString()) };
+            if (!PublisherJson.TryGetString(mail, out var m)) { error = "\"mail\" is not a string"; return null; }
+            c = c with { mail = PublisherJson.PlainText(m) };
         }
         var flags = new bool[Flags.Length];
         for (int i = 0; i < Flags.Length; i++)
@@ -73,8 +81,8 @@ public sealed record ChannelConfig
         }
         if (root.TryGetProperty("entrance", out var en))
         {
-            if (en.ValueKind != JsonValueKind.String) { error = "\"entrance\" is not a string"; return null; }
-            c = c with { entranceArr = Entrance(en.GetString()!, pieceErrors) };
+            if (!PublisherJson.TryGetString(en, out var text)) { error = "\"entrance\" is not a string"; return null; }
+            c = c with { entranceArr = Entrance(text, pieceErrors) };
         }
         return c;
     }
@@ -100,8 +108,7 @@ public sealed record ChannelConfig
     private static bool TryName<T>(JsonElement e, out T value) where T : struct, Enum
     {
         value = default;
-        if (e.ValueKind != JsonValueKind.String) return false;
-        string name = e.GetString()!;
+        if (!PublisherJson.TryGetString(e, out var name)) return false;
         // Exact member names only: no numbers, no other case.
         foreach (var n in Enum.GetNames<T>())
             if (string.Equals(n, name, StringComparison.Ordinal)) { value = Enum.Parse<T>(n); return true; }
@@ -110,7 +117,7 @@ public sealed record ChannelConfig
 
     private static string Show(JsonElement e)
     {
-        var s = e.ValueKind == JsonValueKind.String ? e.GetString() ?? "" : e.GetRawText();
+        var s = PublisherJson.TryGetString(e, out var text) ? text : e.GetRawText();
         return s.Length > 40 ? "'" + s[..40] + "...'" : "'" + s + "'";
     }
 }

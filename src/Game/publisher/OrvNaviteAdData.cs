@@ -39,7 +39,7 @@ public sealed class OrvNaviteAdData
             error = "malformed ad data: " + PublisherJson.FirstSentence(e.Message);
             return null;
         }
-        catch (NotSupportedException e)
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException)
         {
             error = "malformed ad data: " + e.Message;
             return null;

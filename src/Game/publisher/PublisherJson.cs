@@ -25,6 +25,22 @@ public static class PublisherJson
         }
     }
 
+    /// <summary>A JSON string's text; false for other kinds and for text that is not valid UTF-16 (a lone surrogate).</summary>
+    public static bool TryGetString(JsonElement e, out string value)
+    {
+        value = "";
+        if (e.ValueKind != JsonValueKind.String) return false;
+        try
+        {
+            value = e.GetString() ?? "";
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The library's message without its position noise.</summary>
     internal static string FirstSentence(string message)
     {

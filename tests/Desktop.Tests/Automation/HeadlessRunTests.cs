@@ -114,6 +114,18 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(dumps[0], dumps[1]);
     }
 
+    [Theory]
+    [InlineData(10, true)]
+    [InlineData(9, false)]
+    public void AScreenshotPastTheLastFrame_IsWarnedAbout(int frame, bool warned)
+    {
+        Engine.Platform.Log? log = null;
+        var o = Options.Parse(["--headless", "--scene", "calm", "--data-dir", Path.Combine(_dir, "data"), "--frames", "10",
+            "--screenshot", Path.Combine(_dir, "late.png") + "@" + frame]);
+        Program.Run(o, rt => { log = rt.Log; rt.Scenes.Add("calm", 99, s => s.CreateObject("Nothing")); });
+        Assert.Equal(warned, log!.Contains("late.png@" + frame + ": the run ends first", Engine.Platform.LogLevel.Warning));
+    }
+
     [Fact]
     public void UnknownScene_IsAnErrorNamingTheKnownOnes()
     {

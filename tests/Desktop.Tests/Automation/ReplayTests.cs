@@ -56,11 +56,57 @@ public class ReplayTests
     [InlineData("""{"frames":[0,1],"speed":3}""", "line 2", "unknown field \"speed\"")]
     [InlineData("""{"frames":[0,1],"axes":{"Joystick":[1]}}""", "line 2", "\"Joystick\" must be [x, y]")]
     [InlineData("not json", "line 2", "test.jsonl")]
+    [InlineData("""{"frames":[0,1],"held":["Fier"]}""", "line 2", "unknown control \"Fier\" (did you mean \"Fire\"?)")]
+    [InlineData("""{"frames":[0,1],"held":["Sprnt"]}""", "line 2", "unknown control \"Sprnt\"")]
+    [InlineData("""{"frames":[0,1],"held":[""]}""", "line 2", "unknown control \"\"")]
+    [InlineData("""{"frames":[0,1],"held":[3]}""", "line 2", "\"held\" holds names")]
+    [InlineData("""{"frames":[0,1],"axes":{"Joystik":[0,1]}}""", "line 2", "unknown stick \"Joystik\"")]
+    [InlineData("""{"frames":[0,1],"axes":{"Joystick":[0,1],"Joystick":[1,0]}}""", "line 2", "stick \"Joystick\" appears twice")]
+    [InlineData("""{"frames":[0,1],"frames":[5,9]}""", "line 2", "\"frames\" appears twice")]
+    [InlineData("""{"frames":[0,1],"keys":[" 1"]}""", "line 2", "unknown key \" 1\"")]
+    [InlineData("""{"frames":[0,1],"keys":["3 "]}""", "line 2", "unknown key \"3 \"")]
+    [InlineData("""{"frames":[0,1],"keys":["A,B"]}""", "line 2", "unknown key \"A,B\"")]
+    [InlineData("""{"frames":[0,1],"keys":["None"]}""", "line 2", "unknown key \"None\"")]
+    [InlineData("""{"frames":[0,1],"axes":{"TouchPad":[1e39,0]}}""", "line 2", "found 1e39")]
+    [InlineData("""{"frames":[0,1],"axes":{"TouchPad":[0,1e999]}}""", "line 2", "found 1e999")]
+    [InlineData("""{"frames":[0,1],"axes":{"TouchPad":[0,-101]}}""", "line 2", "from -100 to 100")]
+    [InlineData("""{"frames":[0,1.5]}""", "line 2", "whole numbers")]
+    [InlineData("""{"frames":[-1,1]}""", "line 2", "whole numbers")]
     public void BrokenLine_IsReportedWithFileAndLine(string line, string where, string what)
     {
         var e = Assert.Throws<ReplayException>(() => Parse("""{"frames":[0,0]}""", line));
         Assert.Contains(where, e.Message);
         Assert.Contains(what, e.Message);
+        Assert.DoesNotContain("LineNumber", e.Message);
+        Assert.DoesNotContain("BytePositionInLine", e.Message);
+    }
+
+    [Theory]
+    [InlineData("1", Key.Digit1)]
+    [InlineData("c", Key.C)]
+    [InlineData("LeftShift", Key.LeftShift)]
+    [InlineData("f1", Key.F1)]
+    public void KeyNames_AreReadExactly(string name, Key expected) => Assert.Equal(expected, Replay.ParseKey(name));
+
+    [Fact]
+    public void OverlappingLines_AddUp_WhicheverWayTheFramesRun()
+    {
+        var replay = Parse(
+            """{"frames":[0,100],"held":["Sprint"]}""",
+            """{"frames":[10,20],"axes":{"Joystick":[0,1]},"keys":["C"]}""",
+            """{"frames":[15,30],"axes":{"Joystick":[1,0]},"held":["Fire"]}""",
+            """{"frames":[5,12],"held":["Jump"]}""");
+        var c = new Controls();
+        foreach (int frame in new[] { 0, 11, 16, 25, 12, 40, 101, 3 })
+        {
+            replay.Apply(frame, c);
+            Assert.Equal(frame <= 100, c.Held("Sprint"));
+            Assert.Equal(frame is >= 15 and <= 30, c.Held("Fire"));
+            Assert.Equal(frame is >= 5 and <= 12, c.Held("Jump"));
+            Assert.Equal(frame is >= 10 and <= 20, c.Key(Key.C));
+            var expected = frame is >= 15 and <= 30 ? new Vector2(1, 0) : frame is >= 10 and <= 20 ? new Vector2(0, 1) : Vector2.Zero;
+            Assert.Equal(expected, c.Stick("Joystick"));
+        }
     }
 
     [Fact]

@@ -127,6 +127,23 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void TouchControls_StayOffTheDesktopView_ButAReplayThatTapsLikeAFingerHasThem()
+    {
+        if (_display.Require() is not { } display) return;
+        string[] sandbox = ["--scene", "sandbox", "--size", "960x540", "--frame-time", "0.0166667", "--data-dir", File("data"), "--frames", "140"];
+        var live = ProgramProcess.Run(display, _dir, [.. sandbox, "--screenshot", File("live.png") + "@130"]);
+        Assert.True(live.ExitCode == 0, $"exit {live.ExitCode}: {live.Output}");
+        var tapped = ProgramProcess.Run(display, _dir, [.. sandbox, "--screenshot", File("replay.png") + "@130", "--replay", Replay("""{"frames":[0,0]}""")]);
+        Assert.True(tapped.ExitCode == 0, $"exit {tapped.ExitCode}: {tapped.Output}");
+
+        var a = Picture.Load(File("live.png"));
+        var b = Picture.Load(File("replay.png"));
+        // The joystick ring (bottom left, over the floor) is drawn only with the controls; the sky above the horizon is the same.
+        Assert.True(a.MeanDifference(b, 0.06f, 0.62f, 0.24f, 0.86f) > 8, "the joystick looks the same with and without the on-screen controls");
+        Assert.True(a.MeanDifference(b, 0.05f, 0.05f, 0.45f, 0.2f) < 4, "the views differ away from the controls");
+    }
+
+    [Fact]
     public void EscapeKey_DoesNotCloseTheWindow()
     {
         if (_display.Require() is not { } display) return;

@@ -174,9 +174,10 @@ public class AnimationComponentTests
         anim.clips = new[] { CameraClips.Make("CameraJump") };
         anim.CrossFade("CameraJump", 0.35f, true);
         w.Host.Step();
-        Assert.Equal(-6, kick.CameraPitchAmt, 3);
+        float start = -6 * CameraClips.DegreesToRate;
+        Assert.Equal(start, kick.CameraPitchAmt, 3);
         w.Host.Step(2);
-        Assert.InRange(kick.CameraPitchAmt, -5.9f, -0.1f);
+        Assert.InRange(kick.CameraPitchAmt, start * 0.98f, start * 0.02f);
         w.Host.Step(2);
         Assert.Equal(0, kick.CameraPitchAmt, 3);
         Assert.Equal(99, kick.CameraRollAmt);

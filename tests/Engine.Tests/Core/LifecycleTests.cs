@@ -198,6 +198,24 @@ public class LifecycleTests
         Assert.Equal(0f, w.Runtime.Clock.SinceSceneLoad);
     }
 
+    [Fact]
+    public void AThrowingAfterLoadCallback_IsLoggedAndCounted_AndTheLaterOnesStillRun()
+    {
+        var w = new World();
+        var loaded = new List<string>();
+        w.Runtime.Scenes.Add("next", 1, s => s.CreateObject("FromNext"));
+        w.Runtime.Scenes.Loaded += _ => throw new InvalidOperationException("boom");
+        w.Runtime.Scenes.Loaded += s => loaded.Add(s.Name);
+        int failures = w.Runtime.FailureCount;
+        w.Runtime.Scenes.Load("next");
+        w.Host.Step();
+        Assert.Equal("next", w.Scene.Name);
+        Assert.Equal(new[] { "next" }, loaded);
+        Assert.Equal(failures + 1, w.Runtime.FailureCount);
+        Assert.Contains(w.Runtime.Log.Lines, l => l.Text.Contains("after loading scene 'next'") && l.Text.Contains("boom"));
+        Assert.DoesNotContain(w.Runtime.Log.Lines, l => l.Text.Contains("could not be loaded"));
+    }
+
     // A kept manager: a copy arriving with a later scene removes itself in its creation.
     private sealed class KeptManager : Component
     {

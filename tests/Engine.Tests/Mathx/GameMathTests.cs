@@ -71,4 +71,31 @@ public class GameMathTests
         Assert.Equal(new[] { -2, -1, 0, 1, 2 }, seen.OrderBy(x => x));
         for (int i = 0; i < 100; i++) Assert.InRange(r.Range(0.175f, 0.1f), 0.1f, 0.175f);
     }
+
+    [Theory]
+    [InlineData(-50, 50, -50, 49)]  // "-50 to 49": an exclusive upper bound of 50
+    [InlineData(0, 1, 0, 0)]
+    [InlineData(0, 0, 0, 0)]        // an empty range (n = 0 items) gives its lower bound, never -1
+    [InlineData(3, 1, 3, 3)]
+    public void RangeExclusive_NeverReachesItsUpperBound(int min, int maxExclusive, int lowest, int highest)
+    {
+        var r = new Engine.Core.SeededRandom(5);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 2000; i++) seen.Add(Engine.Core.RandomRanges.RangeExclusive(r, min, maxExclusive));
+        Assert.Equal(lowest, seen.Min());
+        Assert.Equal(highest, seen.Max());
+        Assert.Equal(highest - lowest + 1, seen.Count);
+    }
+
+    [Theory]
+    [InlineData(2.5f, 3, 2)]
+    [InlineData(3.5f, 4, 4)]
+    [InlineData(-2.5f, -3, -2)]
+    [InlineData(57.4f, 57, 57)]
+    public void TheTwoRoundings_DifferOnlyOnHalves(float v, int awayFromZero, int toEven)
+    {
+        Assert.Equal(awayFromZero, GameMath.RoundHalfAwayFromZero(v));
+        Assert.Equal(awayFromZero, GameMath.RoundToInt(v));
+        Assert.Equal(toEven, GameMath.RoundHalfToEven(v));
+    }
 }

@@ -70,3 +70,24 @@ public class PhysicsMaterialTests
         Assert.Equal(3f, o.GetComponent<Rigidbody>()!.Velocity.X, 2);
     }
 }
+
+public class PhysicsMaterialSwitchTests
+{
+    [Fact]
+    public void GivingASlidingBodyGrip_StopsIt()
+    {
+        var t = new PhysicsScene();
+        t.Floor();
+        var o = t.Sphere("Ball", new Vector3(0, 0.5f, 0), 0.5f, mass: 1f);
+        var rb = o.GetComponent<Rigidbody>()!;
+        rb.FreezeRotation = true;
+        o.GetComponent<SphereCollider>()!.Material = new PhysicsMaterial { Friction = 0f, FrictionCombine = MaterialCombine.Minimum };
+        t.Step(10);
+        rb.Velocity = new Vector3(3f, 0f, 0f);
+        t.Step(10);
+        Assert.Equal(3f, rb.Velocity.X, 2);
+        o.GetComponent<SphereCollider>()!.Material = new PhysicsMaterial { Friction = 1f, FrictionCombine = MaterialCombine.Maximum };
+        t.Step(25);
+        Assert.Equal(0f, rb.Velocity.X, 2);
+    }
+}

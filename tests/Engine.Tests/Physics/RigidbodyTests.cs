@@ -319,15 +319,13 @@ public class RigidbodyTests
         Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 10f, 1 << 9));
     }
 
-    [Theory]
-    [InlineData("size")]
-    [InlineData("scale")]
-    public void BrokenCollider_IsLeftOutWithAnErrorNamingIt(string broken)
+    // (An infinite scale never gets this far: the transform refuses it.)
+    [Fact]
+    public void BrokenCollider_IsLeftOutWithAnErrorNamingIt()
     {
         var s = new PhysicsScene();
         var bad = s.Box("BadCrate", new Vector3(3, 0, 0), Vector3.One, mass: 1f);
-        if (broken == "size") bad.GetComponent<BoxCollider>()!.Size = new Vector3(float.NaN, 1, 1);
-        else bad.Transform.LocalScale = new Vector3(1, float.PositiveInfinity, 1);
+        bad.GetComponent<BoxCollider>()!.Size = new Vector3(float.NaN, 1, 1);
         s.Box("Wall", new Vector3(6, 0, 0), Vector3.One);
         s.Step(3);
         Assert.Contains(s.Runtime.Log.Lines, l => l.Text.Contains("BadCrate", StringComparison.Ordinal) && l.Text.Contains("BoxCollider", StringComparison.Ordinal));

@@ -25,6 +25,26 @@ public class RendererTests
     }
 
     [Fact]
+    public void EditableMesh_GivesOneRendererItsOwnCopy_SoARippleEditsNoOtherUser()
+    {
+        var w = new World();
+        var shared = Engine.Content.Meshes.Primitives.Plane(4, 4, 4);
+        var template = Template.Create("Water");
+        template.AddComponent<MeshRenderer>().Mesh = shared;
+        var a = w.Scene.Spawn(template).GetComponent<MeshRenderer>()!;
+        var b = w.Scene.Spawn(template).GetComponent<MeshRenderer>()!;
+        var own = a.EditableMesh()!;
+        own.Positions[0] += new Vector3(0, 1, 0);
+        own.MarkChanged();
+        Assert.Same(own, a.Mesh);
+        Assert.Same(own, a.EditableMesh());
+        Assert.NotSame(shared, own);
+        Assert.Equal(shared.Positions[0].Y + 1, own.Positions[0].Y);
+        Assert.Same(shared, b.Mesh);
+        Assert.Equal(0, shared.Version);
+    }
+
+    [Fact]
     public void Registries_HoldOnlyActiveEnabledComponents()
     {
         var w = new World();

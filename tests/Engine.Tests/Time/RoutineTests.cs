@@ -151,6 +151,79 @@ public class RoutineTests
         Assert.True(inner >= 0 && outer > inner);
     }
 
+    // An outer already running that starts its inner later sits before it in the list; a new
+    // outer that starts its inner in its first step sits after it. Both resume in the inner's frame.
+    private static IEnumerator<Wait> LateOuter(Owner o, List<string> log)
+    {
+        yield return Wait.NextFrame;
+        var inner = o.StartRoutine(o.Waits(Wait.NextFrame, "inner"));
+        yield return Wait.For(inner);
+        log.Add($"outer resume {o.Frame}");
+    }
+
+    private static IEnumerator<Wait> EarlyOuter(Owner o, List<string> log)
+    {
+        var inner = o.StartRoutine(o.Waits(Wait.NextFrame, "inner"));
+        yield return Wait.For(inner);
+        log.Add($"outer resume {o.Frame}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnOuterRoutine_ResumesInTheFrameItsInnerEnds_WhicheverWasStartedFirst(bool outerAlreadyRunning)
+    {
+        var (w, o) = Setup();
+        var log = o.log;
+        o.StartRoutine(outerAlreadyRunning ? LateOuter(o, log) : EarlyOuter(o, log));
+        w.Host.Step(4);
+        string innerEnd = log.Single(l => l.StartsWith("inner resume"));
+        Assert.Equal(innerEnd.Replace("inner", "outer"), log.Single(l => l.StartsWith("outer resume")));
+    }
+
+    [Fact]
+    public void AnOuterWaitingForAnInnerThatEndsInAPhysicsTick_ResumesInThatTick()
+    {
+        var (w, o) = Setup(0.05f);
+        var log = new List<string>();
+        IEnumerator<Wait> Inner()
+        {
+            yield return Wait.PhysicsTick;
+            log.Add($"inner end {w.Runtime.Clock.InPhysicsTick}");
+        }
+        IEnumerator<Wait> Outer()
+        {
+            yield return Wait.For(o.StartRoutine(Inner()));
+            log.Add($"outer resume {w.Runtime.Clock.InPhysicsTick}");
+        }
+        o.StartRoutine(Outer());
+        w.Host.Step(2);
+        Assert.Equal(new[] { "inner end True", "outer resume True" }, log);
+    }
+
+    public static TheoryData<string> RefusedOwners => new() { "disabled", "inactive", "destroyed" };
+
+    [Theory]
+    [MemberData(nameof(RefusedOwners))]
+    public void ARoutineStartedOnADisabledInactiveOrDestroyedOwner_IsRefusedWithoutAStep_AndLoggedOnce(string state)
+    {
+        var (w, o) = Setup();
+        switch (state)
+        {
+            case "disabled": o.Enabled = false; break;
+            case "inactive": o.Owner.SetActive(false); break;
+            default:
+                o.Owner.Destroy();
+                w.Host.Step();
+                break;
+        }
+        var first = o.StartRoutine(o.Waits(Wait.NextFrame, "a"));
+        o.StartRoutine(o.Waits(Wait.NextFrame, "a"));
+        Assert.True(first.IsDone);
+        Assert.DoesNotContain(o.log, l => l.StartsWith("a "));
+        Assert.Single(w.Runtime.Log.Lines, l => l.Text.Contains("was not started"));
+    }
+
     [Fact]
     public void Routines_StopWhenTheirComponentIsDisabledOrObjectDeactivated()
     {

@@ -95,6 +95,27 @@ public class ButtonTests
     }
 
     [Fact]
+    public void HiddenPlayControls_AreNeitherDrawnNorPressable_WhileTheRestOfTheUiIs()
+    {
+        var ui = new UiFixture();
+        var play = ui.Object("PlayUI", null);
+        play.AddComponent<PlayControls>();
+        ui.Button("Jump", FireArea, play.Transform).Owner.AddComponent<UiImage>();
+        ui.Object("Bar", null, new Rect(10f, 10f, 100f, 20f)).AddComponent<UiImage>();
+        ui.Ui.PlayControlsShown = false;
+
+        ui.Frame(new UiPointer(0, ui.Pixel(940f, 90f), true));
+        Assert.False(ui.Controls.Held("Jump"));
+        Assert.Single(ui.Ui.Draws);      // the bar only
+
+        ui.Ui.PlayControlsShown = true;
+        ui.Frame(new UiPointer(0, ui.Pixel(940f, 90f), false));
+        ui.Frame(new UiPointer(0, ui.Pixel(940f, 90f), true));
+        Assert.True(ui.Controls.Held("Jump"));
+        Assert.Equal(2, ui.Ui.Draws.Count);
+    }
+
+    [Fact]
     public void AGraphicAboveAButton_BlocksIt_ButTheButtonsOwnIconDoesNot()
     {
         var ui = new UiFixture();
@@ -107,6 +128,47 @@ public class ButtonTests
         ui.Object("Dialog", null).AddComponent<UiImage>();
         ui.Frame(new UiPointer(0, ui.Pixel(940f, 90f), true));
         Assert.False(ui.Controls.Held("Fire"));
+    }
+
+    private sealed class ClickWitness : Component
+    {
+        public readonly List<string> seen = new();
+        public SceneObject? template;
+
+        private void Pressed(string argument)
+        {
+            seen.Add($"{argument} frame {Runtime.Clock.Frame} delta {Time.Delta:0.###} down {Runtime.Controls.WentDown("Jump")}");
+            if (template is not null) Spawn(template);
+        }
+    }
+
+    private sealed class SpawnedMark : Component
+    {
+        public static long createdInFrame;
+        protected internal override void OnCreate() => createdInFrame = Runtime.Clock.Frame;
+    }
+
+    [Fact]
+    public void AClick_RunsInsideTheFrame_SeeingItsDeltaAndWentDownFlags_AndWhatItSpawnsIsCreatedThere()
+    {
+        var ui = new UiFixture();
+        var button = ui.Button("Close", FireArea);
+        var witness = button.Owner.AddComponent<ClickWitness>();
+        button.Method = "Pressed";
+        button.Argument = "close";
+        var template = Template.Create("Mark");
+        template.AddComponent<SpawnedMark>();
+        witness.template = template;
+        ui.Frame(new UiPointer(0, ui.Pixel(940f, 90f), true));
+        long frame = ui.World.Runtime.Clock.Frame;
+        ui.Feed.Clear();
+        ui.Feed.Hold("Jump");
+        ui.Ui.ProcessPointers(new[] { new UiPointer(0, ui.Pixel(940f, 90f), false) }, ui.Feed);
+        ui.Feed.ApplyTo(ui.Controls);
+        Assert.Empty(witness.seen); // not during polling
+        ui.World.Host.Step();
+        Assert.Equal(new[] { $"close frame {frame + 1} delta 0.017 down True" }, witness.seen);
+        Assert.Equal(frame + 1, SpawnedMark.createdInFrame);
     }
 
     [Fact]

@@ -41,6 +41,8 @@ public class FocusTests
         Assert.True(feed.IsHeld("Resume"));
         Assert.Equal(0, resume.ClickCount);
         ui.Ui.ConfirmFocused(false, feed);
+        Assert.Equal(0, resume.ClickCount); // delivered inside the next frame
+        ui.World.Host.Step();
         Assert.Equal(1, resume.ClickCount);
     }
 

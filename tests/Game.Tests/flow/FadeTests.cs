@@ -73,4 +73,29 @@ public class FadeTests
         w.RunSeconds(0.8f);
         Assert.False(copy.IsAlive());
     }
+
+    [Theory]
+    [InlineData(2.5f, 0.5f)]
+    [InlineData(10f, 1f)]      // clamped at full
+    public void AHit_FlashesThePainOverlay_AtItsDamageOverFive(float damage, float peak)
+    {
+        var w = new PlayerWorld().Settle();
+        w.Vitals.ApplyDamage(damage);
+        w.Runtime.FlushPending();
+        var flash = w.Scene.Objects.Single(o => o.IsAlive() && o.GetComponent<PainFade>() is not null && o != w.PainTemplate);
+        Assert.InRange(flash.GetComponent<UiImage>()!.Color.A, peak * 0.95f, peak + 1e-6f);
+        Assert.Equal(0f, flash.GetComponent<UiImage>()!.Color.R);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void ThePainFlash_NamesItsTexture_OnlyInTheDebugLog(bool debug, int lines)
+    {
+        var w = new PlayerWorld(x => x.Vitals.painTexture = new Engine.Render.TextureData("pain_overlay", 1, 1, new byte[4])).Settle();
+        w.Runtime.Log.DebugEnabled = debug;
+        w.Vitals.ApplyDamage(5f);
+        Assert.Equal(lines, w.Runtime.Log.Lines.Count(l => l.Text.Contains("pain_overlay")));
+        Assert.DoesNotContain(w.Runtime.Log.Lines, l => l.Level == Engine.Platform.LogLevel.Info && l.Text.Contains("pain_overlay"));
+    }
 }

@@ -26,7 +26,7 @@ public class MovementTests
         var mid = w.Player.Transform.Position;
         w.RunSeconds(1f);
         var end = w.Player.Transform.Position;
-        Assert.InRange(end.Z - mid.Z, 3.6f, 4.2f);
+        Assert.InRange(end.Z - mid.Z, 4f * 0.98f, 4f * 1.02f);
         Assert.InRange(Math.Abs(end.X - start.X), 0f, 0.05f);
         Assert.True(w.Walker.grounded);
     }
@@ -80,7 +80,7 @@ public class SpeedFactorTests
 
 public class FallTests
 {
-    /// <summary>Lands a fall of the given height on the next tick (the body is already on the floor).</summary>
+    /// <summary>Lands a fall of the given height: the landing check of a tick that finds ground.</summary>
     static PlayerWorld Landing(float height, bool inWater = false)
     {
         var w = new PlayerWorld(x =>
@@ -88,16 +88,16 @@ public class FallTests
             x.Walker.landfx = new Engine.Audio.AudioClip("land", new float[4]);
         }).Settle();
         w.Walker.falling = true;
-        w.Walker.fallStartLevel = w.Player.Transform.Position.Y + height;
+        w.Walker.fallStartLevel = 10f;
         w.Walker.inWater = inWater;
-        w.Step(3);
+        w.Walker.LandingCheck(w.Now, 10f - height);
         return w;
     }
 
     [Theory]
     [InlineData(1.5f, false, 100f, 0)]
     [InlineData(5f, false, 100f, 1)]
-    [InlineData(5.49f, false, 100f, 1)]     // up to the threshold: no damage
+    [InlineData(5.5f, false, 100f, 1)]      // exactly the threshold: no damage
     [InlineData(5.52f, false, 88.96f, 1)]   // just above: the whole distance counts
     [InlineData(6f, false, 88f, 1)]
     [InlineData(20f, true, 100f, 0)]        // into water: no sound, no damage
@@ -126,10 +126,12 @@ public class FallTests
     [Fact]
     public void FallingOffAHighLedge_Hurts()
     {
-        var w = new PlayerWorld(x => x.Player.Transform.Position = new System.Numerics.Vector3(0f, 9f, 0f));
+        var w = new PlayerWorld().Settle();
+        w.Player.Transform.Position += new System.Numerics.Vector3(0f, 8f, 0f);
         w.RunSeconds(3f);
         Assert.True(w.Walker.grounded);
-        Assert.InRange(w.Vitals.hitPoints, 80f, 87f);
+        // The whole 8 m counts, at 2 hit points a metre.
+        Assert.InRange(100f - w.Vitals.hitPoints, 15.8f, 16.1f);
     }
 }
 

@@ -18,12 +18,16 @@ public sealed class RigTemplateTests : IDisposable
         string source = FindTemplates();
         Directory.CreateDirectory(Path.Combine(dir, "templates"));
         Directory.CreateDirectory(Path.Combine(dir, "scenes"));
-        foreach (var f in Directory.GetFiles(source, "player_*.json"))
-            File.Copy(f, Path.Combine(dir, "templates", Path.GetFileName(f)));
-        // The rig's capsule names a shared physics material.
+        // The rig places the weapons, their pickups, shells and marks: copy every template, the tag list
+        // and the shared materials (the rig's capsule names a physics material).
+        foreach (var f in Directory.GetFiles(source, "*.json", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(dir, "templates", Path.GetRelativePath(source, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
         File.Copy(Path.Combine(source, "..", "materials.json"), Path.Combine(dir, "materials.json"));
-        File.WriteAllText(Path.Combine(dir, "tags.json"),
-            """{ "tags": ["Player", "MainCamera", "HFill", "Flesh", "Dirt", "Manager"], "layers": {} }""");
+        File.Copy(Path.Combine(source, "..", "tags.json"), Path.Combine(dir, "tags.json"));
         File.WriteAllText(Path.Combine(dir, "build.json"), """{ "scenes": [ { "name": "rigtest", "index": 0 } ] }""");
         File.WriteAllText(Path.Combine(dir, "scenes", "rigtest.json"), """
             { "objects": [

@@ -72,3 +72,33 @@ public class SandboxSpeedTests
         Assert.InRange(Vector3.Distance(s.Position, stop), 0f, 0.05f);
     }
 }
+
+/// <summary>Walking up the sandbox's stairs and kerb without jumping.</summary>
+public class SandboxStepTests
+{
+    [Theory]
+    [InlineData(-12f, -13f, 2.3f, false)]    // the six 0.2 m wooden steps, walking
+    [InlineData(-13f, -13f, 2.3f, false)]
+    [InlineData(-11f, -13f, 2.3f, false)]
+    [InlineData(-12f, -13f, 1.9f, true)]     // crouched (a lower capsule on the same 1.2 m landing)
+    [InlineData(-5f, -19.6f, 1.4f, false)]   // the 0.3 m kerb
+    [InlineData(-5f, -19.6f, 0.98f, true)]
+    public void WalkingOnto_ALowEdge_ClimbsIt(float x, float zPast, float yOnTop, bool crouched)
+    {
+        var s = new SandboxPlayer().At(new Vector3(x, 1.1f, -22f));
+        if (crouched)
+        {
+            s.Controls.SetHeld("Crouch", true);
+            s.Step(1);
+            s.Controls.SetHeld("Crouch", false);
+            s.RunSeconds(1f);
+        }
+        s.Move(0f, 1f);
+        for (int i = 0; i < 14 * 60 && s.Position.Z < zPast; i++) s.Step(1);
+        Assert.True(s.Position.Z >= zPast, $"stopped at z {s.Position.Z:F2}, y {s.Position.Y:F2}");
+        s.Move(0f, 0f);
+        s.RunSeconds(1f);
+        Assert.InRange(s.Position.Y, yOnTop - 0.1f, yOnTop + 0.1f);
+        Assert.Equal(100f, s.Vitals.hitPoints);
+    }
+}

@@ -42,7 +42,30 @@ public class SprintTests
         float z0 = w.Player.Transform.Position.Z;
         w.RunSeconds(1f);
         Assert.True(w.Walker.canRun);
-        Assert.InRange(w.Player.Transform.Position.Z - z0, 8.3f, 9.3f);
+        Assert.InRange(w.Player.Transform.Position.Z - z0, 9f * 0.98f, 9f * 1.02f);
+    }
+
+    [Theory]
+    [InlineData(sprintType.hold)]
+    [InlineData(sprintType.toggle)]
+    [InlineData(sprintType.both)]
+    public void AfterRunningOutAndStandingStill_SprintAndForwardTogetherRunAgain(sprintType mode)
+    {
+        var w = World(mode, limited: true);
+        w.Move(0f, 1f);
+        w.Hold("Sprint");
+        w.RunSeconds(6f);
+        Assert.True(w.Walker.staminaDepleted);
+        w.Move(0f, 0f);
+        w.RunSeconds(0.5f);
+        w.Hold("Sprint", false);
+        w.RunSeconds(20f);
+        Assert.Equal(w.Walker.staminaForSprint, w.Walker.staminaForSprintAmt);
+
+        w.Hold("Sprint");
+        w.Move(0f, 1f);
+        w.RunSeconds(0.3f);
+        Assert.True(w.Walker.canRun);
     }
 
     [Fact]

@@ -39,6 +39,7 @@ internal sealed class PlayerWorld
             Player.Layer = 11;
             Player.Transform.Position = new Vector3(0f, 1.05f, 0f);
             Body = Player.AddComponent<Rigidbody>();
+            Body.ContinuousCollision = true;
             Capsule = Player.AddComponent<CapsuleCollider>();
             Capsule.Material = new PhysicsMaterial { Friction = 0f, FrictionCombine = MaterialCombine.Minimum };
             Input = Player.AddComponent<InputControl>();

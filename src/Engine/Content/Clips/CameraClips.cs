@@ -5,7 +5,11 @@ namespace Engine.Content.Clips;
 
 /// <summary>
 /// The main camera's clips. They key CameraKick's CameraPitchAmt, CameraYawAmt and CameraRollAmt
-/// (degrees) rather than a transform, because CameraKick adds them to the view in its late tick.
+/// rather than a transform, because CameraKick adds them to the view in its late tick. Those
+/// fields are rates: each late tick adds amount x dt x 75 degrees while the view eases back to
+/// rest at 4 per second, so a held amount a settles at a x 75 / 4 degrees. The keys below are
+/// written as that settled tilt in degrees and turned into rates (a key of 6 keyed as a rate
+/// swung the view 50 degrees).
 /// </summary>
 public static class CameraClips
 {
@@ -16,6 +20,17 @@ public static class CameraClips
     };
 
     private const string Pitch = "CameraPitchAmt", Yaw = "CameraYawAmt", Roll = "CameraRollAmt";
+
+    /// <summary>CameraKick's rest-return rate over its kick scale: the rate that holds one degree.</summary>
+    public const float DegreesToRate = 4f / 75f;
+
+    /// <summary>A kick track from (time, degrees) pairs.</summary>
+    private static Animation.FieldTrack Kick(string field, params float[] timeDegrees)
+    {
+        var keys = (float[])timeDegrees.Clone();
+        for (int i = 1; i < keys.Length; i += 2) keys[i] *= DegreesToRate;
+        return ClipKit.Kick(field, keys);
+    }
 
     public static AnimationClip Make(string name) => name switch
     {

@@ -27,12 +27,15 @@ public static class CharacterClips
             CarryArms(ArmL, -45, 0, 25), CarryArms(ArmL + "/LowerArm_L", -40, 0, 0)),
         "Walk" => Gait(name, 1f, 25, 35, 4, 0.03f),
         "Run" => Gait(name, 0.6f, 40, 70, 15, 0.06f),
-        "Shoot" => Clip(name, 0.35f, WrapMode.Once,
-            Pose(ArmR, rotation: V((0, -35, 0, -12), (0.15f, -80, 0, -5), (0.2f, -88, 0, -5), (0.3f, -80, 0, -5), (0.35f, -80, 0, -5))),
-            Pose(ArmR + "/LowerArm_R", rotation: V((0, -50, 0, 0), (0.15f, -10, 0, 0), (0.35f, -10, 0, 0))),
-            Pose(ArmL, rotation: V((0, -45, 0, 25), (0.15f, -80, 25, 20), (0.2f, -88, 25, 20), (0.3f, -80, 25, 20), (0.35f, -80, 25, 20))),
-            Pose(ArmL + "/LowerArm_L", rotation: V((0, -40, 0, 0), (0.15f, -15, 0, 0), (0.35f, -15, 0, 0))),
-            Pose(Chest, rotation: V((0, 0, 0, 0), (0.15f, 0, 0, 0), (0.2f, -4, 0, 0), (0.3f, 0, 0, 0)))),
+        // Raise to the shoulder by 0.3 s, the shot at 0.35 s (the behaviour fires that long after
+        // the trigger) kicks the arms up and the chest back, then the aim settles and holds.
+        "Shoot" => Clip(name, 0.75f, WrapMode.Once,
+            Pose(ArmR, rotation: V((0, -35, 0, -12), (0.3f, -80, 0, -5), (0.35f, -80, 0, -5), (0.42f, -90, 0, -5), (0.55f, -80, 0, -5), (0.75f, -80, 0, -5))),
+            Pose(ArmR + "/LowerArm_R", rotation: V((0, -50, 0, 0), (0.3f, -10, 0, 0), (0.75f, -10, 0, 0))),
+            Pose(ArmL, rotation: V((0, -45, 0, 25), (0.3f, -80, 25, 20), (0.35f, -80, 25, 20), (0.42f, -90, 25, 20), (0.55f, -80, 25, 20), (0.75f, -80, 25, 20))),
+            Pose(ArmL + "/LowerArm_L", rotation: V((0, -40, 0, 0), (0.3f, -15, 0, 0), (0.75f, -15, 0, 0))),
+            Pose(Chest, rotation: V((0, 0, 0, 0), (0.35f, 0, 0, 0), (0.4f, -5, 0, 0), (0.55f, 0, 0, 0))),
+            Pose(Chest + "/Neck/Head", rotation: V((0, 0, 0, 0), (0.3f, 8, 0, 0), (0.75f, 8, 0, 0)))),
         _ => throw new KeyNotFoundException($"unknown soldier clip '{name}'"),
     };
 

@@ -78,8 +78,7 @@ public static class FieldBinder
         if (v.Kind != JKind.Number) return Fail(c, v, "expected a number");
         if (t == typeof(float) || t == typeof(double) || t == typeof(decimal))
         {
-            double d = v.Number;
-            if (t == typeof(float) && Math.Abs(d) > float.MaxValue) return Fail(c, v, "number is too large for a float");
+            if (Real(v, c) is not { } d) return null;
             return new ConstBound(t == typeof(float) ? (float)d : t == typeof(double) ? d : (object)(decimal)d);
         }
         if (!decimal.TryParse(v.Raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var m) || m != decimal.Truncate(m))
@@ -94,16 +93,39 @@ public static class FieldBinder
         }
     }
 
+    /// <summary>A real number within the world limits, or null after adding a problem.</summary>
+    public static double? Real(JNode v, BindContext c, string? element = null)
+    {
+        double d = v.Number;
+        string at = element is null ? "" : $" (element {element})";
+        if (!double.IsFinite(d) || Math.Abs(d) > WorldLimits.MaxCoordinate)
+        {
+            c.Fail(v, FormattableString.Invariant($"{v.Raw}{at} is out of range: numbers in level data lie within ±{WorldLimits.MaxCoordinate}"));
+            return null;
+        }
+        return d;
+    }
+
     static float[]? Floats(JNode v, int n, BindContext c, string? what = null)
     {
-        if (v.Kind != JKind.Array || v.Items.Count != n || v.Items.Any(x => x.Kind != JKind.Number))
+        if (v.Kind != JKind.Array || v.Items.Count != n)
         {
             Fail(c, v, $"expected a list of {n} numbers" + (what is null ? "" : $" ({what})") + $", found {v.Describe()}"
                 + (v.Kind == JKind.Array ? $" of {v.Items.Count}" : ""));
             return null;
         }
         var a = new float[n];
-        for (int i = 0; i < n; i++) a[i] = (float)v.Items[i].Number;
+        for (int i = 0; i < n; i++)
+        {
+            var item = v.Items[i];
+            if (item.Kind != JKind.Number)
+            {
+                Fail(c, item, $"expected a list of {n} numbers" + (what is null ? "" : $" ({what})") + $", found {item.Describe()} at element {i}");
+                return null;
+            }
+            if (Real(item, c, i.ToString(CultureInfo.InvariantCulture)) is not { } d) return null;
+            a[i] = (float)d;
+        }
         return a;
     }
 
@@ -138,10 +160,7 @@ public static class FieldBinder
     {
         if (v.Kind == JKind.String && TryHexColor(v.String, out var hex)) return new ConstBound(hex);
         if (v.Kind == JKind.Array && v.Items.Count is 3 or 4 && v.Items.All(x => x.Kind == JKind.Number))
-        {
-            float F(int i) => (float)v.Items[i].Number;
-            return new ConstBound(new Color(F(0), F(1), F(2), v.Items.Count == 4 ? F(3) : 1f));
-        }
+            return Floats(v, v.Items.Count, c, "a colour") is { } f ? new ConstBound(new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f)) : null;
         return Fail(c, v, "expected a colour: [r, g, b] or [r, g, b, a] in 0..1, or \"#rrggbb\" / \"#rrggbbaa\"");
     }
 

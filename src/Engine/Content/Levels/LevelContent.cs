@@ -6,7 +6,7 @@ namespace Engine.Content;
 /// The level data of one content folder: tags and layers, the build list, scenes and templates.
 /// Plugs the build list into the scene manager so scenes load by name and by build index.
 /// </summary>
-public sealed class LevelContent
+public sealed partial class LevelContent
 {
     readonly string dir;
     readonly LevelServices services;
@@ -20,7 +20,7 @@ public sealed class LevelContent
         BuildList = BuildList.Load(Path.Combine(dir, BuildList.FileName), setupProblems);
         var shared = new SharedValues(dir);
         setupProblems.AddRange(shared.FileProblems);
-        services = new LevelServices(registry ?? ComponentRegistry.Default, assets, Tags, shared);
+        services = new LevelServices(registry ?? ComponentRegistry.Default, assets, Tags, shared) { MaxObjects = BuildList.MaxObjects };
         Templates = new TemplateLibrary(dir, services);
     }
 
@@ -31,6 +31,23 @@ public sealed class LevelContent
 
     /// <summary>Problems of the tag list and the build list themselves.</summary>
     public IReadOnlyList<ContentProblem> SetupProblems => setupProblems.Items;
+
+    /// <summary>What stops the game from starting with this folder: the setup problems and listed scenes without a file.</summary>
+    public IReadOnlyList<ContentProblem> StartProblems()
+    {
+        var problems = new ProblemList();
+        problems.AddRange(setupProblems.Items);
+        AddMissingScenes(problems);
+        return problems.Items;
+    }
+
+    void AddMissingScenes(ProblemList problems)
+    {
+        var sceneNames = SceneNames().ToHashSet(StringComparer.Ordinal);
+        foreach (var listed in BuildList.Names)
+            if (!sceneNames.Contains(listed))
+                problems.Add(BuildList.FileName, BuildList.LineOf(listed), "", "", $"scene \"{listed}\" is listed but {SceneFileName(listed)} does not exist");
+    }
 
     public static string SceneFileName(string name) => $"{SceneFile.Folder}/{name}.json";
 
@@ -95,11 +112,8 @@ public sealed class LevelContent
     {
         var problems = new ProblemList();
         problems.AddRange(setupProblems.Items);
-        var sceneNames = SceneNames().ToList();
-        foreach (var listed in BuildList.Names)
-            if (!sceneNames.Contains(listed))
-                problems.Add(BuildList.FileName, 0, "", "", $"scene \"{listed}\" is listed but {SceneFileName(listed)} does not exist");
-        foreach (var name in sceneNames)
+        AddMissingScenes(problems);
+        foreach (var name in SceneNames())
         {
             var plan = TryPlanScene(name, problems);
             if (plan is not null) plans[name] = plan;

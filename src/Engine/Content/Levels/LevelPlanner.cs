@@ -20,7 +20,7 @@ public interface ITemplateSource
 /// </summary>
 public sealed class LevelPlanner : IReferenceResolver
 {
-    static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "transform", "components", "children" };
+    static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "transform", "model", "components", "children" };
     static readonly string[] PlacementKeys = { "template", "name", "tag", "layer", "active", "transform", "components", "children", "overrides" };
     static readonly string[] OverrideKeys = { "path", "tag", "layer", "active", "transform", "components", "children" };
 
@@ -30,6 +30,10 @@ public sealed class LevelPlanner : IReferenceResolver
     readonly BindContext ctx;
     readonly List<string> expanding = new();
     readonly List<PlanNode> planned = new();
+    readonly Dictionary<string, long> templateCounts = new(StringComparer.Ordinal);
+    readonly long maxObjects;
+    long objectsPlanned;
+    bool overCap;
 
     public LevelPlanner(ITemplateSource templates, LevelServices services, ProblemList problems)
     {
@@ -38,6 +42,7 @@ public sealed class LevelPlanner : IReferenceResolver
         tags = services.Tags;
         Problems = problems;
         ctx = services.Context(problems, this);
+        maxObjects = services.MaxObjects;
     }
 
     public ProblemList Problems { get; }
@@ -56,7 +61,7 @@ public sealed class LevelPlanner : IReferenceResolver
             return roots;
         }
         foreach (var e in list.Items)
-            if (Expand(e, null, scope, file) is { } n) roots.Add(n);
+            if (WithinObjectCap(e, file) && Expand(e, null, scope, file) is { } n) roots.Add(n);
         return roots;
     }
 
@@ -65,7 +70,7 @@ public sealed class LevelPlanner : IReferenceResolver
     {
         expanding.Add(name);
         var scope = Scope.ForTemplate(file);
-        var node = Expand(root, null, scope, file);
+        var node = WithinObjectCap(root, file) ? Expand(root, null, scope, file) : null;
         scope.Root = node;
         expanding.RemoveAt(expanding.Count - 1);
         return node;
@@ -91,6 +96,95 @@ public sealed class LevelPlanner : IReferenceResolver
                 f.Value = FieldBinder.Bind(f.Json, f.Member.Type, ctx);
             }
         foreach (var c in n.Children) BindTree(c);
+    }
+
+    // Object cap ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// Counts the objects an entry expands to, from the files alone, and refuses it when the
+    /// plan would pass the object cap: a file placing templates that place templates can ask for
+    /// more objects than memory holds, so the count comes before any expanding.
+    /// </summary>
+    bool WithinObjectCap(JNode entry, string file)
+    {
+        if (overCap) return false;
+        long count = CountObjects(entry, new List<string>(expanding));
+        if (objectsPlanned + count <= maxObjects)
+        {
+            objectsPlanned += count;
+            return true;
+        }
+        string total = objectsPlanned + count >= Saturated ? "more than 10^15" : (objectsPlanned + count).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Problems.Add(file, entry.Line, Text(entry["name"]) ?? Text(entry["template"]) ?? "", "",
+            $"this entry brings the objects of the file to {total}, more than the cap of {maxObjects} (\"{BuildList.MaxObjectsKey}\" in {BuildList.FileName} raises it)");
+        overCap = true;
+        return false;
+    }
+
+    const long Saturated = 1_000_000_000_000_000;
+
+    long CountObjects(JNode e, List<string> chain)
+    {
+        if (e.Kind != JKind.Object) return 0;
+        long n;
+        if (e["template"] is { Kind: JKind.String } tpl)
+        {
+            string name = tpl.String;
+            if (chain.Contains(name)) return 0; // a cycle: refused where it is expanded
+            if (!templateCounts.TryGetValue(name, out n))
+            {
+                var source = templates.Source(name, out _, out _);
+                chain.Add(name);
+                n = source is null ? 0 : CountObjects(source, chain);
+                chain.RemoveAt(chain.Count - 1);
+                templateCounts[name] = n;
+            }
+            if (e["overrides"] is { Kind: JKind.Array } overrides)
+                foreach (var o in overrides.Items)
+                    if (o["children"] is { Kind: JKind.Array } added) n = Add(n, CountList(added, chain));
+        }
+        else n = 1;
+        if (e["children"] is { Kind: JKind.Array } kids) n = Add(n, CountList(kids, chain));
+        return n;
+    }
+
+    long CountList(JNode list, List<string> chain)
+    {
+        long n = 0;
+        foreach (var item in list.Items) n = Add(n, CountObjects(item, chain));
+        return n;
+    }
+
+    static long Add(long a, long b) => Math.Min(Saturated, a + b);
+
+    // World placement ------------------------------------------------------------------------
+
+    /// <summary>
+    /// Refuses objects that may end up beyond the world limits once their parents' positions and
+    /// scales apply (bounded from above: scales multiply, offsets add up scaled).
+    /// </summary>
+    public void CheckPlacement(IEnumerable<PlanNode> roots)
+    {
+        foreach (var r in roots) CheckPlacement(r, 0f, 1f);
+    }
+
+    void CheckPlacement(PlanNode n, float parentReach, float parentScale)
+    {
+        float reach = parentReach + parentScale * n.Position.Length();
+        float scale = parentScale * MathF.Max(MathF.Abs(n.Scale.X), MathF.Max(MathF.Abs(n.Scale.Y), MathF.Abs(n.Scale.Z)));
+        if (!(reach <= WorldLimits.MaxCoordinate))
+        {
+            Problems.Add(n.File, n.Line, n.Path, "transform.position", FormattableString.Invariant(
+                $"the object may lie {reach:0} m from the world's origin with its parents' positions and scales; objects lie within {WorldLimits.MaxCoordinate} m"));
+            return;
+        }
+        if (!(scale <= WorldLimits.MaxScale))
+        {
+            Problems.Add(n.File, n.Line, n.Path, "transform.scale", FormattableString.Invariant(
+                $"the object's scale with its parents' is up to {scale:0.###}; scales in the world lie within {WorldLimits.MaxScale}"));
+            return;
+        }
+        foreach (var c in n.Children) CheckPlacement(c, reach, scale);
     }
 
     // Expansion ----------------------------------------------------------------------------
@@ -201,11 +295,26 @@ public sealed class LevelPlanner : IReferenceResolver
             if (comps.Kind != JKind.Array) Problems.Add(file, comps.Line, node.Path, "components", "expected a list of components");
             else foreach (var c in comps.Items) ApplyComponent(node, c, scope, file, merge);
         }
+        if (e["model"] is { } model) ApplyModel(node, model, scope, file);
         if (e["children"] is { } kids)
         {
             if (kids.Kind != JKind.Array) Problems.Add(file, kids.Line, node.Path, "children", "expected a list of objects");
             else foreach (var k in kids.Items) Expand(k, node, scope, file);
         }
+    }
+
+    /// <summary>A generated model's parts become children of the object, as if written out in the file.</summary>
+    void ApplyModel(PlanNode node, JNode model, Scope scope, string file)
+    {
+        if (model.Kind != JKind.String || !Models.ModelCatalog.Contains(model.String))
+        {
+            Problems.Add(file, model.Line, node.Path, "model", $"expected a model name, found {model.Describe()}"
+                + (model.Kind == JKind.String ? DidYouMean.For(model.String, Models.ModelCatalog.Names) : ""));
+            return;
+        }
+        string source = "model:" + model.String;
+        var parts = JNode.Parse(Models.ModelJson.Children(Models.ModelCatalog.Make(model.String), node.Layer), source);
+        foreach (var k in parts.Items) Expand(k, node, scope, source);
     }
 
     void ApplyTransform(PlanNode node, JNode tr, string file)
@@ -227,8 +336,13 @@ public sealed class LevelPlanner : IReferenceResolver
                     if (FieldBinder.Bind(v, typeof(Vector3), ctx) is ConstBound { Value: Vector3 r }) node.Rotation = Rotations.Euler(r);
                     break;
                 case "scale":
-                    if (v.Kind == JKind.Number) node.Scale = new Vector3((float)v.Number);
-                    else if (FieldBinder.Bind(v, typeof(Vector3), ctx) is ConstBound { Value: Vector3 s }) node.Scale = s;
+                    Vector3? scale = v.Kind == JKind.Number
+                        ? FieldBinder.Real(v, ctx) is { } one ? new Vector3((float)one) : null
+                        : FieldBinder.Bind(v, typeof(Vector3), ctx) is ConstBound { Value: Vector3 s } ? s : null;
+                    if (scale is not { } sc) break;
+                    if (MathF.Max(MathF.Abs(sc.X), MathF.Max(MathF.Abs(sc.Y), MathF.Abs(sc.Z))) > WorldLimits.MaxScale)
+                        Problems.Add(file, v.Line, node.Path, "transform.scale", FormattableString.Invariant($"a scale lies within ±{WorldLimits.MaxScale}"));
+                    else node.Scale = sc;
                     break;
                 default:
                     Problems.Add(file, v.Line, node.Path, "transform." + key, $"unknown transform key \"{key}\" (expected position, rotation, scale)");

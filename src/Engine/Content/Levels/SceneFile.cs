@@ -35,6 +35,7 @@ public static class SceneFile
             }
         }
         planner.BindAll();
+        planner.CheckPlacement(roots);
         problems.AddRange(templates.Check(planner.ReferencedTemplates));
         return problems.Count > before ? null : new ScenePlan(name, file, settings, buildIndex, roots);
     }

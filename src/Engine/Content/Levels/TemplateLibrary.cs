@@ -62,7 +62,7 @@ public sealed class TemplateLibrary : ITemplateSource
             e.SourceError = $"unknown template \"{name}\" (no {e.File})" + DidYouMean.For(name, Names());
             return e;
         }
-        try { e.Source = JNode.Parse(System.IO.File.ReadAllBytes(path), e.File); }
+        try { e.Source = JNode.Parse(JNode.ReadBytes(path, e.File), e.File); }
         catch (ContentException x)
         {
             e.Problems.AddRange(x.Problems);

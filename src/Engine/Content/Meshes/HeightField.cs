@@ -29,6 +29,18 @@ public sealed class HeightField
             }
     }
 
+    /// <summary>A field of given heights (row by row, <paramref name="resolution"/> squared of them).</summary>
+    public HeightField(float size, int resolution, float[] heights)
+    {
+        if (resolution < 2) throw new ArgumentOutOfRangeException(nameof(resolution), "a height field needs at least 2 points per side");
+        if (heights.Length != resolution * resolution)
+            throw new ArgumentException($"a {resolution} x {resolution} height field needs {resolution * resolution} heights, not {heights.Length}", nameof(heights));
+        Size = size;
+        Resolution = resolution;
+        Heights = heights;
+        foreach (var h in heights) MaxHeight = MathF.Max(MaxHeight, h);
+    }
+
     public int Seed { get; }
     public float Size { get; }
     public float MaxHeight { get; }
@@ -40,16 +52,20 @@ public sealed class HeightField
 
     public float this[int i, int j] => Heights[Math.Clamp(j, 0, Resolution - 1) * Resolution + Math.Clamp(i, 0, Resolution - 1)];
 
-    /// <summary>Bilinear height at a local (x, z) point; outside the grid the edge height holds.</summary>
+    /// <summary>
+    /// Height at a local (x, z) point on the mesh's own triangles (each cell is split along its
+    /// (i, j)-(i+1, j+1) diagonal), so it matches the collider exactly; outside the grid the edge height holds.
+    /// </summary>
     public float HeightAt(float x, float z)
     {
         float gx = Math.Clamp((x + Size / 2) / Cell, 0, Resolution - 1);
         float gz = Math.Clamp((z + Size / 2) / Cell, 0, Resolution - 1);
         int i = Math.Min((int)gx, Resolution - 2), j = Math.Min((int)gz, Resolution - 2);
         float fx = gx - i, fz = gz - j;
-        float a = this[i, j] + (this[i + 1, j] - this[i, j]) * fx;
-        float b = this[i, j + 1] + (this[i + 1, j + 1] - this[i, j + 1]) * fx;
-        return a + (b - a) * fz;
+        float h00 = this[i, j], h11 = this[i + 1, j + 1];
+        return fx >= fz
+            ? h00 + (this[i + 1, j] - h00) * fx + (h11 - this[i + 1, j]) * fz
+            : h00 + (this[i, j + 1] - h00) * fz + (h11 - this[i, j + 1]) * fx;
     }
 
     /// <summary>Open surface facing up; uvs run one unit per 4 m so ground textures tile at a sensible size.</summary>

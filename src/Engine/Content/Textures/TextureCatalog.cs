@@ -62,6 +62,7 @@ public static class TextureCatalog
         m["monitor_sheet"] = FxTextures.MonitorSheet;
         m["skull"] = UiTextures.Skull;
         m["star"] = UiTextures.Star;
+        m["lucky_bag"] = UiTextures.LuckyBag;
         m["close_icon"] = UiTextures.CloseIcon;
         m["joystick_base"] = UiTextures.JoystickBase;
         m["joystick_knob"] = UiTextures.JoystickKnob;

@@ -331,6 +331,20 @@ public static class UiTextures
         return c.ToTexture("star");
     }
 
+    /// <summary>A red lucky bag with a gold tie and a gold coin mark (64 px), for the promotional bag rain.</summary>
+    public static TextureData LuckyBag()
+    {
+        var c = new Canvas(64, 64);
+        var red = new Rgb(196, 32, 38);
+        var gold = new Rgb(246, 196, 64);
+        c.Shape(p => Sdf.Circle(p, new(32, 40), 21), Palette.Ink, 0.8f);
+        c.Shape(p => Sdf.Circle(p, new(32, 40), 19), red);
+        c.Shape(p => Sdf.Triangle(p, new(20, 10), new(44, 10), new(32, 24)), red);
+        c.Shape(p => Sdf.Box(p, new(32, 22), new(10, 3), 1.5f), gold);
+        c.Shape(p => Sdf.Ring(p, new(32, 42), 8, 2), gold);
+        return c.ToTexture("lucky_bag");
+    }
+
     /// <summary>Dialog close "X" (48 px).</summary>
     public static TextureData CloseIcon()
     {

@@ -173,6 +173,7 @@ public sealed partial class PhysicsWorld : IDisposable
             c.Translation = localPosition;
             c.Transformation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(localRotation * c.Axis));
         }
+        info.Body.Position = info.Body.Position; // refreshes the shapes' boxes in the tree for queries before the step
         Wake(info.Body);
     }
 

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathx;
+using Engine.Time;
+
+namespace Game.Enemies;
+
+// The behaviour routines: one chain at a time. A base routine (Patrol or StandWatch) runs
+// AttackPlayer when the player is seen and carries on when it ends; AttackPlayer runs Shoot and
+// the search steps. Nested routines are stepped inline, so they cost no routine of their own.
+public sealed partial class AI
+{
+    private IEnumerator<Wait> StandWatch()
+    {
+        if (!alive) yield break;
+        State = "StandWatch";
+        while (true)
+        {
+            SetTrigger("Idle");
+            Listen();
+            if (Grounded && target.IsAlive() && Time.Now > lastSearchTime + 0.75f)
+            {
+                lastSearchTime = Time.Now;
+                if (CanSeeTarget())
+                {
+                    Alert("sight");
+                    var attack = AttackPlayer();
+                    while (attack.MoveNext()) yield return attack.Current;
+                    State = "StandWatch";
+                }
+            }
+            if (!Grounded) Fall();
+            yield return Wait.PhysicsTick;
+        }
+    }
+
+    private IEnumerator<Wait> Patrol()
+    {
+        if (!alive) yield break;
+        if (!curWayPoint.IsAlive())
+        {
+            StartRoutine(StandWatch());
+            yield break;
+        }
+        State = "Patrol";
+        while (true)
+        {
+            var waypoint = curWayPoint;
+            if (!waypoint.IsAlive())
+            {
+                StartRoutine(StandWatch());
+                yield break;
+            }
+            var waypointPosition = waypoint.Transform.Position;
+            bool reached = Vector3.Distance(myTransform.Position, waypointPosition) < pickNextWaypointDistance;
+            if (waypoint.waypointNumber == waypoint.connected.Count && patrolOnce)
+            {
+                if (reached)
+                {
+                    StartRoutine(StandWatch());
+                    yield break;
+                }
+            }
+            else if (reached) curWayPoint = PickNextWaypoint(waypoint);
+
+            if (!Grounded) Fall();
+            else
+            {
+                Listen();
+                if (target.IsAlive() && Time.Now > lastSearchTime + 0.75f)
+                {
+                    lastSearchTime = Time.Now;
+                    if (CanSeeTarget())
+                    {
+                        Alert("sight");
+                        var attack = AttackPlayer();
+                        while (attack.MoveNext()) yield return attack.Current;
+                        State = "Patrol";
+                    }
+                }
+            }
+            speedAmt = walkOnPatrol ? walkSpeed : runSpeed;
+            MoveTowards(waypointPosition);
+            yield return Wait.PhysicsTick;
+        }
+    }
+
+    /// <summary>The next waypoint of the patrol: up the numbers to the last, then back down to the first, and again.</summary>
+    public AutoWayPoint PickNextWaypoint(AutoWayPoint currentWaypoint)
+    {
+        var connected = currentWaypoint.connected;
+        int n = connected.Count;
+        int w = currentWaypoint.waypointNumber;
+        int wanted;
+        if (!countBackwards) wanted = w != n ? w + 1 : w - 1;
+        else wanted = w != 1 ? w - 1 : 2;
+        for (int i = connected.Count - 1; i >= 0; i--)
+        {
+            var candidate = connected[i];
+            if (!candidate.IsAlive() || candidate.waypointNumber != wanted) continue;
+            if (!countBackwards && w == n) countBackwards = true;
+            else if (countBackwards && w == 1) countBackwards = false;
+            return candidate;
+        }
+        return currentWaypoint;
+    }
+
+    private IEnumerator<Wait> AttackPlayer()
+    {
+        if (!alive) yield break;
+        while (true)
+        {
+            State = "AttackPlayer";
+            if (CanSeeTarget())
+            {
+                if (!target.IsAlive())
+                {
+                    speedAmt = walkSpeed;
+                    yield break;
+                }
+                var lean = FPSWalker?.leanObj;
+                var seen = pursueTarget && lean.IsAlive() ? lean.Transform.Position : target.Position;
+                lastVisiblePlayerPosition = seen - new Vector3(0f, 0.25f, 0f);
+                var position = myTransform.Position;
+                float distance = Vector3.Distance(position, target.Position);
+                if (distance > attackRangeAmt)
+                {
+                    speedAmt = walkSpeed;
+                    yield break;
+                }
+                speedAmt = runSpeed;
+                timeout = 3f;
+                if (distance > dontComeCloserRange) MoveTowards(lastVisiblePlayerPosition);
+                else RotateTowards(lastVisiblePlayerPosition);
+
+                var toPlayer = lastVisiblePlayerPosition - myTransform.Position;
+                toPlayer.Y = 0f;
+                if (distance < shootRange && GameMath.Angle(myTransform.Forward, toPlayer) < shootAngle)
+                {
+                    var shoot = Shoot();
+                    while (shoot.MoveNext()) yield return shoot.Current;
+                    State = "AttackPlayer";
+                }
+            }
+            else if (timeout > 0f)
+            {
+                speedAmt = runSpeed;
+                State = "SearchPlayer";
+                SearchPlayer(lastVisiblePlayerPosition);
+            }
+            else if (!CanSeeTarget())
+            {
+                speedAmt = walkSpeed;
+                yield break;
+            }
+            yield return Wait.NextFrame;
+        }
+    }
+
+    /// <summary>One search step toward the last seen point; the search time runs down only while still on the way.</summary>
+    private void SearchPlayer(Vector3 position)
+    {
+        if (alive && timeout > 0f && !CanSeeTarget() && !MoveTowards(position)) timeout -= Time.Delta;
+    }
+
+    private IEnumerator<Wait> Shoot()
+    {
+        if (!alive) yield break;
+        State = "Shoot";
+        SetTrigger("Shoot");
+        speedAmt = 0f;
+        SetSpeed(0f);
+        yield return Wait.Seconds(delayShootTime);
+        Owner.BroadcastMessage("Fire");
+        yield return Wait.Seconds(Runtime.Random.Range(shotDuration, shotDuration + 0.75f) + 0.3f);
+    }
+
+    private void Alert(string cause) => Runtime.Events.Begin("alert")?.Add("enemy", Owner.Name).Add("cause", cause);
+
+    /// <summary>Whether the enemy is engaged with the player (chasing, shooting or searching).</summary>
+    public bool Engaged => State is "AttackPlayer" or "Shoot" or "SearchPlayer";
+}
