@@ -54,8 +54,9 @@ internal static class RenderBench
         using var plain = new PlainRender(runtime);
         var loop = new GameLoop(options) { DrawUi = UiRenderer.Draw };
 
-        var ours = new List<double>();
-        var plainTimes = new List<double>();
+        // Sized up front: the measured allocations are the frames' own.
+        var ours = new List<double>(Rounds * RoundFrames);
+        var plainTimes = new List<double>(Rounds * RoundFrames);
         List<double>? into = null;
         long allocated = 0, allocFrames = 0, allocStart = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
