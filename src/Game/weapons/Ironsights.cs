@@ -82,6 +82,8 @@ public sealed class Ironsights : Component, IPlayerSights
     public float side, raise;
     public float gunAnimTime;
     public float proneSwayX, proneSwayY;
+    /// <summary>Drawn as thin cross hairs over the view while looking through a scope (the weapon itself is not drawn then).</summary>
+    public Engine.Render.TextureData? scopeReticleTexture;
 
     // What the player's own components read through their seam.
     public bool Reloading => reloading;
@@ -93,6 +95,7 @@ public sealed class Ironsights : Component, IPlayerSights
     public void SetJumpAmt(float value) => jumpAmt = value;
 
     Camera? mainCamera;
+    const float MinWeaponFov = 5f;
 
     protected override void OnCreate()
     {
@@ -132,7 +135,13 @@ public sealed class Ironsights : Component, IPlayerSights
         if (mainCamera != null)
         {
             newFov = GameMath.SmoothDamp(mainCamera.FieldOfView, nextFov, ref dampFOV, FovSmoothSpeed, dt);
-            if (WeapCameraObj != null) WeapCameraObj.FieldOfView = mainCamera.FieldOfView - weaponCamFovDiff;
+            if (WeapCameraObj != null)
+            {
+                // Looking through a scope (a view narrower than the weapon camera's offset) shows no weapon.
+                float fov = mainCamera.FieldOfView - weaponCamFovDiff;
+                WeapCameraObj.Enabled = fov >= MinWeaponFov;
+                WeapCameraObj.FieldOfView = MathF.Max(MinWeaponFov, fov);
+            }
             mainCamera.FieldOfView = newFov;
         }
 
@@ -328,6 +337,15 @@ public sealed class Ironsights : Component, IPlayerSights
         vb.yawingAmount = u * HYamt;
         vb.pitchingAmount = u * HPamt;
         hb.bobbingAmount = u * HBamt;
+    }
+
+    protected override void OnGui(Engine.UI.Gui gui)
+    {
+        if (WeapCameraObj == null || WeapCameraObj.Enabled || scopeReticleTexture == null || !HudSwitch.Shown()) return;
+        var (w, h) = PlayerRig.ScreenSize(this);
+        float t = MathF.Max(1f, h / 360f);
+        gui.DrawTexture(new Engine.UI.Rect(0f, h / 2f - t / 2f, w, t), scopeReticleTexture);
+        gui.DrawTexture(new Engine.UI.Rect(w / 2f - t / 2f, 0f, t, h), scopeReticleTexture);
     }
 
     void StepGait(float h, float v, float pitch, float roll, float yaw, float u)

@@ -7,15 +7,6 @@ namespace Game.Tests.Weapons;
 /// <summary>The shooting range played headless: what a player does there and what the weapons answer.</summary>
 public class RangeTests
 {
-    static void Draw(RangeWorld w, int slot)
-    {
-        w.Runtime.Controls.SetButton("Select Weapon " + slot, true);
-        w.Step(2);
-        w.Runtime.Controls.SetButton("Select Weapon " + slot, false);
-        w.RunSeconds(1.2f);
-        Assert.Equal(slot, w.Inventory.currentWeapon);
-    }
-
     [Fact]
     public void FivePistolTaps_LeaveSevenInTheMagazine_AndPut25DamagePerHitOnTheDummy()
     {
@@ -67,7 +58,7 @@ public class RangeTests
     public void TheAssaultRifle_SwitchedToAuto_AndHeldForASecond_FiresAboutTenShots()
     {
         var w = new RangeWorld().Ready();
-        Draw(w, 5);
+        w.Draw(5);
         var rifle = w.Current;
         Assert.Equal("semi", rifle.FireModeName);
         w.PressKey(Key.B, 2);
@@ -87,7 +78,7 @@ public class RangeTests
     public void TheShotgun_ReloadsOneShellPerStep_AndFiresEightPellets()
     {
         var w = new RangeWorld().Ready();
-        Draw(w, 4);
+        w.Draw(4);
         var shotgun = w.Current;
         // Down at the ground a few metres ahead, so every pellet lands within the shotgun's 40 m.
         w.AimAt(new System.Numerics.Vector3(0f, 0f, 6f));

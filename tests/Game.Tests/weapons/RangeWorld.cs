@@ -56,9 +56,43 @@ internal sealed class RangeWorld
         Runtime.Controls.SetKey(key, false);
     }
 
+    /// <summary>Presses the key for a slot and waits until the new weapon is drawn and ready.</summary>
+    public WeaponBehavior Draw(int slot)
+    {
+        PressButton("Select Weapon " + slot);
+        RunSeconds(1.2f);
+        return Current;
+    }
+
+    public void PressButton(string name, int frames = 2)
+    {
+        Runtime.Controls.SetButton(name, true);
+        Step(frames);
+        Runtime.Controls.SetButton(name, false);
+    }
+
+    public Engine.Automation.TraceEvents Events
+    {
+        get
+        {
+            Runtime.Events.Enabled = true;
+            return Runtime.Events;
+        }
+    }
+
+    public int Count(string type)
+    {
+        int n = 0;
+        foreach (var e in Runtime.Events.Frame)
+            if (e.Type == type) n++;
+        return n;
+    }
+
     /// <summary>Past the level's first seconds (no draws, no reloads) with the view lowered onto the dummy's middle.</summary>
     public RangeWorld Ready()
     {
+        // No aim assist: the tests point the view themselves.
+        Scene.FindComponent<SmoothMouseLook>()!.AutoAimSensivity = 0f;
         RunSeconds(2.5f);
         AimAt(Dummy.Transform.Position);
         return this;
