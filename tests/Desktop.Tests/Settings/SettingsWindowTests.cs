@@ -44,7 +44,9 @@ public sealed class SettingsWindowTests : IDisposable
         var s = dump.RootElement.GetProperty("settings");
         Assert.Equal(1.2, s.GetProperty("mouseSensitivity").GetDouble(), 3);
         Assert.Equal(60.0, s.GetProperty("fieldOfView").GetDouble(), 3);
-        Assert.Equal("J", s.GetProperty("bindings").GetProperty("jump")[0].GetString());
+        // The key replaced Space; the gamepad's A still jumps.
+        var jump = s.GetProperty("bindings").GetProperty("jump").EnumerateArray().Select(e => e.GetString()).ToArray();
+        Assert.Equal(new[] { "PadA", "J" }, jump);
         Assert.InRange(s.GetProperty("mainCameraFieldOfView").GetDouble(), 57.0, 61.0);
     }
 }
