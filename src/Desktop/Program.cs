@@ -14,7 +14,7 @@ public static class Program
 {
     private const string ToolUsage = """
         content tools (each runs alone and exits):
-          --check-content [DIR]   check every scene and template of DIR (default: content); non-zero exit on any problem
+          --check-content [DIR]   check every scene and template of DIR (default: --content DIR, else the nearest content); non-zero exit on any problem
           --list-components       every component a level file may name, with its fields and how to write them
           --export-sounds DIR     write every generated sound as WAV
           --export-textures DIR   write every generated texture as PNG
@@ -196,7 +196,10 @@ public static class Program
             switch (args[i])
             {
                 case "--check-content":
-                    string dir = i + 1 < args.Length && !args[i + 1].StartsWith('-') ? args[++i] : ContentFolder.Find() ?? ContentFolder.Name;
+                    int named = Array.IndexOf(args, "--content");
+                    string dir = i + 1 < args.Length && !args[i + 1].StartsWith('-') ? args[++i]
+                        : named >= 0 && named + 1 < args.Length ? args[named + 1]
+                        : ContentFolder.Find() ?? ContentFolder.Name;
                     return ContentCheck.Run(dir, Console.Out, Assets.Shared);
                 case "--list-components":
                     ComponentCatalog.Write(Console.Out);

@@ -38,7 +38,7 @@ internal static class Blast
                 target.GetComponent<FPSPlayer>()?.ApplyDamage(amount);
                 break;
             case EnemyLayer:
-                target.GetComponent<ICharacterDamageReceiver>()?.ApplyDamage(amount, Vector3.Zero, centre);
+                EnemyBody(target)?.ApplyDamage(amount, Vector3.Zero, centre);
                 break;
             case DestructibleLayer:
                 if (target.GetComponent<BreakableObject>() is { } breakable) breakable.ApplyDamage(amount);
@@ -46,6 +46,25 @@ internal static class Blast
                 else target.GetComponent<MineExplosion>()?.ApplyDamage(amount);
                 break;
         }
+    }
+
+    /// <summary>
+    /// An enemy's body damage on the object (its CharacterDamage), never a head collider's: blasts
+    /// and volumes hurt the body, and only a shot to the head is a head shot.
+    /// </summary>
+    public static ICharacterDamageReceiver? EnemyBody(SceneObject o)
+    {
+        foreach (var c in o.Components)
+            if (c is ICharacterDamageReceiver r && c is not Game.Enemies.HeadShot) return r;
+        return null;
+    }
+
+    /// <summary>The body damage of the enemy the object belongs to: on it or the nearest parent that has one.</summary>
+    public static ICharacterDamageReceiver? EnemyOf(SceneObject o)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (EnemyBody(t.Owner) is { } body) return body;
+        return null;
     }
 
     /// <summary>A radial impulse on the target's own body (if it has one), scaled by its mass, with the upward lift of 3.</summary>

@@ -29,7 +29,7 @@ public sealed class DamageZone : Component
             damageTime = now + delay;
             Hazards.Report(this, "damage", damage);
         }
-        if (body.Layer == 13 && body.GetComponent<ICharacterDamageReceiver>() is { } enemy && now > damageTime)
+        if (body.Layer == 13 && Blast.EnemyBody(body) is { } enemy && now > damageTime)
         {
             enemy.ApplyDamage(damage, Vector3.Zero, Transform.Position);
             damageTime = now + delay;

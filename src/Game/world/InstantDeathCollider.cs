@@ -28,7 +28,7 @@ public sealed class InstantDeathCollider : Component
             Hazards.Report(this, "death", lethal);
             return;
         }
-        if (entering.Layer == 13 && entering.GetComponent<ICharacterDamageReceiver>() is { } enemy)
+        if (entering.Layer == 13 && Blast.EnemyOf(entering) is { } enemy)
         {
             enemy.ApplyDamage(EnemyLethalDamage, Vector3.Zero, Transform.Position);
             Hazards.Report(this, "death", EnemyLethalDamage);

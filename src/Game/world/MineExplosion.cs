@@ -55,7 +55,13 @@ public sealed class MineExplosion : Component, IDamageReceiver
         ownCollider = GetComponent<BoxCollider>() ?? Blast.OwnCollider(Owner);
         if (Owner.GetComponentInChildren<SphereCollider>(includeInactive: true) is { } sphere)
             radius = sphere.Radius * MathF.Abs(sphere.Transform.LossyScale.X);
-        AlignToGround();
+    }
+
+    // Settled once everything of the scene exists, so ground whose collider is made at creation
+    // (a terrain) is there to settle on.
+    protected override void OnStart()
+    {
+        if (!isRadiusCollider) AlignToGround();
     }
 
     /// <summary>Settles the mine on the ground up to 2 m below it, turned to the ground's slope.</summary>

@@ -124,4 +124,13 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(2, missing.ExitCode);
         Assert.Contains("--content: there is no folder", missing.Output);
     }
+
+    [Fact]
+    public void ContentCheck_WithoutAFolder_ChecksTheOneOfTheContentOption()
+    {
+        string mine = ContentCopy("mine", "scenes/broken.json", "{ \"objects\": 3 }");
+        var r = ProgramProcess.Run(null, _dir, "--content", mine, "--check-content");
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("scenes/broken.json", r.Output);
+    }
 }

@@ -49,8 +49,10 @@ public sealed class LevelFuzzTests(ITestOutputHelper output)
     /// <summary>Cases refused and cases built, for the run's report.</summary>
     sealed class Tally
     {
-        public long Refused, Built;
-        public override string ToString() => $"{Refused} refused, {Built} built";
+        public long Refused, Built, Failed;
+        public List<string> Samples = new();
+        public override string ToString() =>
+            $"{Refused} refused, {Built} built and run, {Failed} of those with component failures" + string.Concat(Samples.Take(5).Select(x => Environment.NewLine + "  " + x));
     }
 
     /// <summary>Writes the case, plans it, and when it is accepted builds it and runs two frames.</summary>
@@ -84,6 +86,12 @@ public sealed class LevelFuzzTests(ITestOutputHelper output)
             content.Register(runtime.Scenes);
             runtime.Scenes.LoadNow("main");
             new HeadlessHost(runtime).Step(2);
+            // Reported, not failed on: level data may be valid and still odd enough for a game component to give up.
+            if (runtime.FailureCount > 0)
+            {
+                Interlocked.Increment(ref tally.Failed);
+                lock (tally) tally.Samples.Add(string.Join(" | ", runtime.Log.Lines.Where(l => l.Level >= Engine.Platform.LogLevel.Warning).Select(l => l.Text).Take(3)));
+            }
             runtime.Dispose();
             Interlocked.Increment(ref tally.Built);
         }

@@ -140,4 +140,15 @@ public class ObjectsSceneTests
         Assert.True(effect.IsDestroyed);
         Assert.Contains(y.Scene.Roots, o => o.Name == "Scorch" && !o.IsDestroyed && o.ActiveSelf);
     }
+
+    [Fact]
+    public void TheMineOnTheMounds_SettlesOnTheTerrain()
+    {
+        var y = Load();
+        var mine = y.Root("Mine_Hill").Transform;
+        var terrain = y.Scene.FindComponent<Engine.Render.Terrain>()!;
+        var ground = terrain.SampleHeight(mine.Position);
+        Assert.InRange(mine.Position.Y - ground, -0.05f, 0.05f);
+        Assert.True(ground > 1f); // on a mound, above the yard
+    }
 }
