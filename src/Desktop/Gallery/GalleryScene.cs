@@ -59,8 +59,7 @@ public static class GalleryScene
 
         var meshes = ids.Where(id => id.StartsWith("mesh:", StringComparison.Ordinal))
             .Select(id => new Exhibit(id, holder => AddMesh(holder, id, meshSkin))).ToList();
-        var models = ids.Where(id => id.StartsWith("model:", StringComparison.Ordinal))
-            .Select(id => new Exhibit(HasMesh(Assets.Shared.Model(id)) ? id : id + " (no meshes)", holder => ModelBuilder.Build(Assets.Shared.Model(id), holder))).ToList();
+        var models = ids.Where(id => id.StartsWith("model:", StringComparison.Ordinal)).Select(ModelExhibit).ToList();
         AddStages(scene, controller, canvas, "Meshes", meshes, pedestal);
         AddStages(scene, controller, canvas, "Models", models, pedestal);
 
@@ -88,6 +87,29 @@ public static class GalleryScene
         var r = holder.AddComponent<MeshRenderer>();
         r.Mesh = Assets.Shared.Mesh(id);
         r.SharedMaterial = skin;
+        // A single-sided flat mesh standing up (a quad) would vanish for half of every turn: give it a back.
+        var (lo, hi) = r.Mesh.Bounds();
+        if (hi.Z - lo.Z < 1e-4f)
+        {
+            var back = holder.Scene!.CreateObject("Back", holder.Transform);
+            back.Transform.LocalRotation = Rotations.Euler(0f, 180f, 0f);
+            var b = back.AddComponent<MeshRenderer>();
+            b.Mesh = r.Mesh;
+            b.SharedMaterial = skin;
+        }
+    }
+
+    /// <summary>The longest world gun fills a pedestal; the others stand at the same scale, so their real sizes compare.</summary>
+    private const float LongestGun = 1.3f;
+
+    private static Exhibit ModelExhibit(string id)
+    {
+        var model = Assets.Shared.Model(id);
+        void Build(SceneObject holder) => ModelBuilder.Build(model, holder);
+        if (!HasMesh(model)) return new Exhibit(id + " (no meshes)", Build);
+        if (!id.StartsWith("model:gun_", StringComparison.Ordinal)) return new Exhibit(id, Build);
+        var (min, max) = ModelBounds.Of(model);
+        return new Exhibit(FormattableString.Invariant($"{id} ({max.Z - min.Z:0.00} m)"), Build, GalleryStage.FitSize / LongestGun);
     }
 
     /// <summary>The soldier and each weapon's viewmodel, every one playing its own clips in turn.</summary>

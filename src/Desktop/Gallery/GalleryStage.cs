@@ -44,7 +44,7 @@ internal static class GalleryStage
             var (min, max) = WorldBounds(fit);
             var extent = max - min;
             float largest = MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z));
-            float scale = largest > 1e-4f ? FitSize / largest : 1f;
+            float scale = exhibits[i].Scale ?? (largest > 1e-4f ? FitSize / largest : 1f);
             var centre = (min + max) / 2f;
             fit.Transform.LocalScale = new Vector3(scale);
             fit.Transform.LocalPosition = -new Vector3(centre.X, min.Y, centre.Z) * scale;

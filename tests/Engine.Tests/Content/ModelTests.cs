@@ -124,10 +124,33 @@ public class ModelTests
     }
 
     [Fact]
-    public void Hands_AreAnEmptyMeshWithARig()
+    public void Hands_AreTwoFistsOnARig_LowInTheView()
     {
         var vm = WeaponModels.Viewmodel(WeaponKind.Hands);
         Assert.Single(vm.Children);
-        Assert.Empty(vm.Children[0].Children);
+        Assert.NotNull(vm.Find("Rig/Arm_R/Hand"));
+        Assert.NotNull(vm.Find("Rig/Arm_L/Hand"));
+        var (min, max) = ModelBounds.Of(vm);
+        Assert.True(max.Y < -0.1f, $"the fists reach up to {max.Y} m, into the middle of the view");
+        Assert.InRange(max.X - min.X, 0.3f, 0.9f);
+    }
+
+    // Overall length along the barrel (Z) and height, in metres, as such weapons are.
+    [Theory]
+    [InlineData(WeaponKind.Knife, 0.2f, 0.35f, 0.02f, 0.08f)]
+    [InlineData(WeaponKind.Pistol, 0.17f, 0.23f, 0.1f, 0.2f)]
+    [InlineData(WeaponKind.Smg, 0.5f, 0.8f, 0.15f, 0.3f)]
+    [InlineData(WeaponKind.Shotgun, 0.9f, 1.2f, 0.1f, 0.25f)]
+    [InlineData(WeaponKind.Rifle, 0.8f, 1.05f, 0.15f, 0.3f)]
+    [InlineData(WeaponKind.Lmg, 1.0f, 1.25f, 0.15f, 0.3f)]
+    [InlineData(WeaponKind.Carbine, 0.6f, 0.9f, 0.15f, 0.3f)]
+    [InlineData(WeaponKind.Sniper, 1.0f, 1.3f, 0.15f, 0.3f)]
+    public void WorldGuns_AreTheirRealSizeInMetres(WeaponKind kind, float minLength, float maxLength, float minHeight, float maxHeight)
+    {
+        var (min, max) = ModelBounds.Of(WeaponModels.WorldModel(kind));
+        var size = max - min;
+        Assert.InRange(size.Z, minLength, maxLength);
+        Assert.InRange(size.Y, minHeight, maxHeight);
+        Assert.InRange(size.X, 0.003f, 0.15f);
     }
 }

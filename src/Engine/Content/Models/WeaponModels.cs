@@ -24,7 +24,11 @@ public static class WeaponModels
     {
         var mesh = new ModelPart("Mesh");
         var rig = mesh.Add(new ModelPart("Rig"));
-        if (kind == WeaponKind.Hands) return mesh;
+        if (kind == WeaponKind.Hands)
+        {
+            AddFists(rig);
+            return mesh;
+        }
         AddParts(rig, kind);
         AddArms(rig, kind);
         return mesh;
@@ -211,6 +215,15 @@ public static class WeaponModels
         AddArm(rig, "Arm_R", grip, grip + new Vector3(0.12f, -0.16f, -0.3f), grip + new Vector3(0.22f, -0.22f, -0.62f));
         var leftHand = support ?? new Vector3(-0.16f, -0.3f, -0.1f);
         AddArm(rig, "Arm_L", leftHand, leftHand + new Vector3(-0.16f, -0.14f, -0.28f), leftHand + new Vector3(-0.24f, -0.18f, -0.6f));
+    }
+
+    // Empty hands: both fists low at the edges of the view, forearms rising from below.
+    private static void AddFists(ModelPart rig)
+    {
+        var right = new Vector3(0.17f, -0.2f, 0.02f);
+        var left = right with { X = -right.X };
+        AddArm(rig, "Arm_R", right, right + new Vector3(0.08f, -0.17f, -0.3f), right + new Vector3(0.16f, -0.24f, -0.62f));
+        AddArm(rig, "Arm_L", left, left + new Vector3(-0.08f, -0.17f, -0.3f), left + new Vector3(-0.16f, -0.24f, -0.62f));
     }
 
     private static void AddArm(ModelPart rig, string name, Vector3 hand, Vector3 elbow, Vector3 shoulder)
