@@ -212,4 +212,30 @@ public class HazardTests
         Assert.InRange(y0 - w.Player.Transform.Position.Y, 0.9f, 1.5f); // the deck falls 1.2 m a second
         Assert.True(w.Vitals.hitPoints >= 1f);
     }
+
+    [Fact]
+    public void Platform_CarriesALooseCrateRestingOnIt()
+    {
+        SceneObject? crate = null;
+        var w = new PlayerWorld(x =>
+        {
+            var near = x.Scene.CreateObject("Near");
+            near.Transform.Position = new Vector3(0f, 0f, 10f);
+            var far = x.Scene.CreateObject("Far");
+            far.Transform.Position = new Vector3(0f, 0f, 30f);
+            var deck = x.Box("Raft", new Vector3(0f, 0.25f, 10f), new Vector3(3f, 0.5f, 3f), layer: 15);
+            deck.AddComponent<Rigidbody>().IsKinematic = true;
+            var p = deck.AddComponent<MovingPlatform>();
+            p.pointA = near.Transform;
+            p.pointB = far.Transform;
+            p.speed = 0.01f; // 0.6 m/s along each axis
+            crate = x.Box("Crate", new Vector3(0f, 0.8f, 10f), new Vector3(0.6f, 0.6f, 0.6f), mass: 4f);
+        });
+        w.RunSeconds(3f);
+        var raft = w.Scene.Find("Raft")!.Transform.Position;
+        var at = crate!.Transform.Position;
+        Assert.True(raft.Z > 11.5f);
+        Assert.InRange(at.Z - raft.Z, -0.5f, 0.5f);
+        Assert.InRange(at.X - raft.X, -0.5f, 0.5f);
+    }
 }
