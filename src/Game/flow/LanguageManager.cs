@@ -25,10 +25,6 @@ public sealed class LanguageManager : Component
     /// <summary>A manager of a running game already exists.</summary>
     public static bool isLoad => first is { } m && m.IsAlive() && m.Owner.Runtime is not null;
 
-    static readonly List<LanguageImageComponent> images = new();
-    static readonly List<LanguageTextComponent> texts = new();
-    static readonly List<LanguageTextMeshComponent> meshes = new();
-
     Action<Scene>? onLoaded;
 
     /// <summary>Chinese for the three Chinese system languages, English for every other one.</summary>
@@ -68,13 +64,14 @@ public sealed class LanguageManager : Component
     public static void Apply(Runtime runtime)
     {
         runtime.Log.Info(mLanguage + "=======================");
-        images.Clear();
+        // Once per scene load: fresh lists keep runs on other threads apart.
+        var images = new List<LanguageImageComponent>();
         runtime.FindComponents(images, includeInactive: true);
         foreach (var c in images) c.ChangLanguage(mLanguage);
-        texts.Clear();
+        var texts = new List<LanguageTextComponent>();
         runtime.FindComponents(texts, includeInactive: true);
         foreach (var c in texts) c.ChangLanguage(mLanguage);
-        meshes.Clear();
+        var meshes = new List<LanguageTextMeshComponent>();
         runtime.FindComponents(meshes, includeInactive: true);
         foreach (var c in meshes) c.ChangLanguage(mLanguage);
     }

@@ -11,6 +11,7 @@ internal sealed class ContentRun
     public ContentRun(string scene, Action<Preferences>? prefs = null, string language = "English")
     {
         Runtime = new Runtime(new RuntimeOptions { Seed = 5, SystemLanguage = language });
+        Engine.Physics.PhysicsSystem.Install(Runtime, new Engine.Physics.World.PhysicsOptions { Deterministic = true });
         prefs?.Invoke(Runtime.Prefs);
         new LevelContent(ContentFolder.Find() ?? throw new InvalidOperationException("no content folder"), Assets.Shared).Register(Runtime.Scenes);
         Host = new HeadlessHost(Runtime, 1f / 60f);
