@@ -18,8 +18,9 @@ public static class Program
             case "play": return PlayBench.Run(rest);
             case "soak": return SoakBench.Run(rest);
             case "replay": return ReplayBench.Run(rest);
+            case "enemies": return EnemiesBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: bench <core|content|ui|physics|render|load|play|soak|replay> [args]");
+                Console.Error.WriteLine("usage: bench <core|content|ui|physics|render|load|play|soak|replay|enemies> [args]");
                 return 2;
         }
     }

@@ -151,6 +151,16 @@ public sealed class Animation : Component
         if (playAutomatically) Play();
     }
 
+    /// <summary>
+    /// Binds every clip's tracks to their targets now rather than on its first play, so a clip
+    /// first played in the middle of the action allocates nothing then (many animated characters).
+    /// </summary>
+    public void Prepare()
+    {
+        EnsureStates();
+        foreach (var s in _states) s.Channels ??= Bind(s.Clip);
+    }
+
     private void EnsureStates()
     {
         if (_built) return;

@@ -135,10 +135,14 @@ public sealed partial class AI
 
                 var toPlayer = lastVisiblePlayerPosition - myTransform.Position;
                 toPlayer.Y = 0f;
-                if (distance < shootRange && GameMath.Angle(myTransform.Forward, toPlayer) < shootAngle)
+                if (distance < shootRange && GameMath.Angle(myTransform.Forward, toPlayer) < shootAngle && alive)
                 {
-                    var shoot = Shoot();
-                    while (shoot.MoveNext()) yield return shoot.Current;
+                    // Shoot, stepped here rather than as a routine of its own, so the many shots
+                    // of a fight cost no new routine each.
+                    BeginShoot();
+                    yield return Wait.Seconds(delayShootTime);
+                    Owner.BroadcastMessage("Fire");
+                    yield return Wait.Seconds(PauseAfterShot());
                     State = "AttackPlayer";
                 }
             }
@@ -163,17 +167,17 @@ public sealed partial class AI
         if (alive && timeout > 0f && !CanSeeTarget() && !MoveTowards(position)) timeout -= Time.Delta;
     }
 
-    private IEnumerator<Wait> Shoot()
+    // Shoot: the trigger, a stop, then (in AttackPlayer) delayShootTime until "Fire" goes to the
+    // gun, and the pause after the shot before the chase goes on.
+    private void BeginShoot()
     {
-        if (!alive) yield break;
         State = "Shoot";
         SetTrigger("Shoot");
         speedAmt = 0f;
         SetSpeed(0f);
-        yield return Wait.Seconds(delayShootTime);
-        Owner.BroadcastMessage("Fire");
-        yield return Wait.Seconds(Runtime.Random.Range(shotDuration, shotDuration + 0.75f) + 0.3f);
     }
+
+    private float PauseAfterShot() => Runtime.Random.Range(shotDuration, shotDuration + 0.75f) + 0.3f;
 
     private void Alert(string cause) => Runtime.Events.Begin("alert")?.Add("enemy", Owner.Name).Add("cause", cause);
 

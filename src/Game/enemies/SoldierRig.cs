@@ -100,7 +100,11 @@ public sealed class SoldierRig : Component
         animator.defaultState = "Idle";
         // The run clip's stride is tuned for about 4 m/s; a 6 m/s chase plays it faster so the feet keep up.
         animator.Play("Idle");
-        if (body.GetComponent<Animation>() is { } clips && clips["Run"] is { } run) run.Speed = 1.4f;
+        if (body.GetComponent<Animation>() is { } clips)
+        {
+            if (clips["Run"] is { } run) run.Speed = 1.4f;
+            clips.Prepare();
+        }
         return animator;
     }
 
@@ -170,5 +174,8 @@ public sealed class SoldierRig : Component
         fx.StartColor = new Color(1f, 0.85f, 0.45f, 1f);
         fx.EndColor = new Color(0.6f, 0.55f, 0.5f, 0f);
         fx.SharedMaterial = new Material { Name = "npc_hit_spark", Texture = Assets.Shared.Texture("texture:spark"), Unlit = true, Blend = BlendMode.Additive };
+        // One spark made and cleared at once sizes the particle buffer now, not at the first shot.
+        fx.Emit(1);
+        fx.Clear();
     }
 }
