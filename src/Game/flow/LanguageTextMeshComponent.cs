@@ -1,20 +1,22 @@
 using Engine.Core;
+using Engine.Render;
 
 namespace Game.Flow;
 
-/// <summary>A 3-D sign that shows its Chinese or its English text by the game language.</summary>
+/// <summary>A 3-D sign (a <see cref="TextMesh"/>) that shows its Chinese or its English text by the game language.</summary>
 public sealed class LanguageTextMeshComponent : Component
 {
     public string ChineseText = "";
     public string EnglishText = "";
 
-    /// <summary>The text the sign shows now.</summary>
-    public string Shown { get; private set; } = "";
+    TextMesh? mText;
 
     protected override void OnEnable() => ChangLanguage(LanguageManager.mLanguage);
 
     public void ChangLanguage(Language language)
     {
-        Shown = LanguageTextComponent.Lines(language == Language.Chinese ? ChineseText : EnglishText);
+        mText ??= GetComponent<TextMesh>();
+        if (mText is null) return;
+        mText.Text = LanguageTextComponent.Lines(language == Language.Chinese ? ChineseText : EnglishText);
     }
 }
