@@ -35,6 +35,9 @@ public sealed partial class AI : Component, IMoverHitReceiver
     public float shootRange = 15f;
     public float attackRange = 30f;
     public float listenRange = 30f;
+    /// <summary>Shouted when the enemy spots or hears the player (optional).</summary>
+    public Engine.Audio.AudioClip? alertSound;
+    private float nextAlertShout = float.NegativeInfinity;
     public float shotDuration;
     public float shootAnimSpeed = 1f;
     public float attackRangeAmt = 30f;
@@ -75,11 +78,9 @@ public sealed partial class AI : Component, IMoverHitReceiver
         timeout = 3f;
         if (Runtime.Random.Value > randomSpawnChance)
         {
-            // Off at once so tag searches and the enemy count no longer see it, then gone.
-            var manager = Scene?.FindWithTag("Manager");
+            // Off at once so tag searches and the level controller's count no longer see it, then gone.
             Owner.SetActive(false);
             Owner.Destroy();
-            manager?.SendMessage("EnemyRemoved");
             return;
         }
         searchMask = LayerMask.Of(10, 19);
