@@ -25,6 +25,7 @@ internal static class LoadBench
         runtime.Scenes.LoadNow("sandbox");
         double first = sw.Elapsed.TotalMilliseconds;
 
+        Warmup.Run("load", () => runtime.Scenes.LoadNow("sandbox"));
         var times = new List<double>(loads);
         for (int i = 0; i < loads; i++)
         {
@@ -34,7 +35,7 @@ internal static class LoadBench
             if (scene.Roots.Count == 0) throw new InvalidOperationException("the sandbox loaded empty");
         }
         Console.WriteLine($"scene_first_load_ms: {Stats.F(first)}");
-        Console.WriteLine($"scene_load_ms: {Stats.F(Stats.Median(times))}");
+        Stats.Report("scene_load_ms", times);
         return 0;
     }
 }

@@ -30,16 +30,26 @@ internal static class PhysicsBench
         protected internal override void OnTriggerStay(Collider other) => contacts++;
     }
 
+    private const float Dt = 0.02f;
+
     public static int Run(string[] args)
     {
-        var runtime = new Runtime();
         // "single" steps on one thread in deterministic mode (as the tests do).
         bool single = args.Contains("single");
-        var physics = PhysicsSystem.Install(runtime, new PhysicsOptions { Deterministic = single });
-        runtime.Scenes.Add("bench", 0, Build);
-        runtime.Scenes.LoadNow("bench");
-        runtime.FlushPending();
-        const float dt = 0.02f;
+        // Warm-up on a throwaway world, so the measured one starts from the same drop with optimised code.
+        Warmup.Run("physics", () =>
+        {
+            var (_, w) = World(Bodies, single);
+            for (int i = 0; i < 60; i++) w.PhysicsStep(Dt);
+            for (int i = 0; i < 200; i++)
+            {
+                var o = new Vector3(i % 20 - 10, 8, i / 20 - 5);
+                w.Raycast(o, -Vector3.UnitY, out _, 60f, PhysicsSystem.AllLayers);
+                w.CapsuleCast(o, o + Vector3.UnitY, 0.3f, -Vector3.UnitY, out _, 30f, PhysicsSystem.AllLayers);
+            }
+        });
+        var (runtime, physics) = World(Bodies, single);
+        const float dt = Dt;
 
         for (int i = 0; i < 200; i++) physics.PhysicsStep(dt);
         var steps = new List<double>();
@@ -97,28 +107,72 @@ internal static class PhysicsBench
         double queryAlloc = (GC.GetAllocatedBytesForCurrentThread() - queryBefore) / (double)rays.Length;
 
         Console.WriteLine($"bodies: {Bodies} + mesh floor of {FloorTriangles} triangles, awake after the run: {awake}");
-        Console.WriteLine($"threads: {(physics.World.MultiThreaded ? "Jitter2 workers" : "one")}");
+        Console.WriteLine(single ? "threads: one (deterministic)" : $"threads: chosen per world, last step on {(physics.World.LastStepMultiThreaded ? "Jitter2's workers" : "one thread")}");
         Console.WriteLine($"alloc bytes per step while settling (pools growing): {Stats.F((double)allocatedActive / steps.Count)}");
         Console.WriteLine($"physics_alloc_bytes_per_step: {Stats.F(steadyAlloc)}");
         Console.WriteLine($"query_alloc_bytes (ray + ray-all + sphere cast + sphere overlap): {Stats.F(queryAlloc)}");
         Console.WriteLine($"ray hits ours/raw: {hitsOurs}/{hitsRaw}, ray_us ours {Stats.F(ours / Queries)} raw {Stats.F(raw / Queries)}");
         Console.WriteLine($"sweep hits ours/raw: {sweepHitsOurs}/{sweepHitsRaw}, sweep_us ours {Stats.F(oursSweep / Queries)} raw {Stats.F(rawSweep / Queries)}");
-        Console.WriteLine($"physics_step_us: {Stats.F(Stats.Median(steps))}");
+        Stats.Report("physics_step_us", steps);
         Console.WriteLine($"ray_ratio: {Stats.F(ours / raw)}");
         Console.WriteLine($"sweep_ratio: {Stats.F(oursSweep / rawSweep)}");
+        if (!single) CompareThreading();
         return 0;
+    }
+
+    private static (Runtime, PhysicsSystem) World(int bodies, bool deterministic)
+    {
+        var runtime = new Runtime();
+        var physics = PhysicsSystem.Install(runtime, new PhysicsOptions { Deterministic = deterministic });
+        runtime.Scenes.Add("bench", 0, scene => Build(scene, bodies));
+        runtime.Scenes.LoadNow("bench");
+        runtime.FlushPending();
+        return (runtime, physics);
+    }
+
+    /// <summary>
+    /// For worlds of several sizes, each dropped and stepped 150 times: the step on one thread,
+    /// on Jitter2's workers, and as chosen (alternating rounds of 20 steps on one world), and
+    /// which threading the chooser settled on.
+    /// </summary>
+    private static void CompareThreading()
+    {
+        foreach (int bodies in (int[])[60, Bodies, 2000])
+        {
+            var (_, physics) = World(bodies, deterministic: false);
+            for (int i = 0; i < 150; i++) physics.PhysicsStep(Dt);
+            var one = new List<double>();
+            var workers = new List<double>();
+            var chosen = new List<double>();
+            for (int round = 0; round < 6; round++)
+            {
+                foreach (var (force, into) in ((bool?, List<double>)[])[(false, one), (true, workers), (null, chosen)])
+                {
+                    physics.World.ForcedThreading = force;
+                    for (int i = 0; i < 20; i++)
+                    {
+                        long t0 = Stopwatch.GetTimestamp();
+                        physics.PhysicsStep(Dt);
+                        into.Add((Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency);
+                    }
+                }
+            }
+            var (multi, trials) = physics.World.ThreadingChoice;
+            Console.WriteLine($"threading_{bodies}_bodies: one thread {Stats.F(Stats.Median(one))} us, workers {Stats.F(Stats.Median(workers))} us, " +
+                $"chosen {Stats.F(Stats.Median(chosen))} us ({(multi ? "workers" : "one thread")} after {trials} trial(s))");
+        }
     }
 
     private const int FloorQuads = 40;
     private const int FloorTriangles = FloorQuads * FloorQuads * 2;
 
-    private static void Build(Scene scene)
+    private static void Build(Scene scene, int bodies)
     {
         var floor = scene.CreateObject("Floor");
         floor.AddComponent<MeshCollider>().Mesh = FloorMesh(80f);
 
         var rng = new Random(5);
-        for (int i = 0; i < Bodies; i++)
+        for (int i = 0; i < bodies; i++)
         {
             var o = scene.CreateObject("Body" + i);
             int gx = i % 20, gz = i / 20 % 20, gy = i / 400;

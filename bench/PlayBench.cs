@@ -20,10 +20,15 @@ internal static class PlayBench
     {
         string scene = args.Length > 0 ? args[0] : "sandbox";
         string dir = args.Length > 1 ? args[1] : ContentFolder.Find() ?? "content";
-        var runtime = new Runtime(new RuntimeOptions { Seed = 5 });
-        PhysicsSystem.Install(runtime);
-        new LevelContent(dir, Assets.Shared).Register(runtime.Scenes);
-        runtime.Scenes.LoadNow(scene);
+        Runtime Load()
+        {
+            var r = new Runtime(new RuntimeOptions { Seed = 5 });
+            PhysicsSystem.Install(r);
+            new LevelContent(dir, Assets.Shared).Register(r.Scenes);
+            r.Scenes.LoadNow(scene);
+            return r;
+        }
+        var runtime = Load();
         if (runtime.Scene.FindWithTag("Player") is null)
         {
             Console.Error.WriteLine($"play: scene '{scene}' has no player");
@@ -34,8 +39,14 @@ internal static class PlayBench
 
         const float dt = 1f / 60f;
         bool firing = scene == "range";
-        int warmup = firing ? 900 : 180;
         const int frames = 600;
+        // Warm-up on this copy until the JIT settles, then measure a fresh copy of the scene after
+        // its usual lead-in (the range fires through its magazines first).
+        int warm = 0;
+        Warmup.Run("play", () => { for (int i = 0; i < 60; i++) Frame(runtime, warm++, dt, firing); });
+        runtime.Dispose();
+        runtime = Load();
+        int warmup = firing ? 900 : 180;
         for (int f = 0; f < warmup; f++) Frame(runtime, f, dt, firing);
 
         var times = new List<double>(frames);
@@ -50,7 +61,7 @@ internal static class PlayBench
         }
         long after = GC.GetAllocatedBytesForCurrentThread();
         if (runtime.FailureCount > 0) Console.Error.WriteLine($"play: {runtime.FailureCount} component failure(s)");
-        Console.WriteLine($"play_frame_us: {Stats.F(Stats.Median(times))}");
+        Stats.Report("play_frame_us", times);
         Console.WriteLine($"play_alloc_bytes_per_frame: {Stats.F((after - before) / (double)frames)}");
         return runtime.FailureCount > 0 ? 1 : 0;
     }

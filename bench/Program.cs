@@ -19,8 +19,9 @@ public static class Program
             case "soak": return SoakBench.Run(rest);
             case "replay": return ReplayBench.Run(rest);
             case "enemies": return EnemiesBench.Run(rest);
+            case "diff": return ImageDiff.Run(rest);
             default:
-                Console.Error.WriteLine("usage: bench <core|content|ui|physics|render|load|play|soak|replay|enemies> [args]");
+                Console.Error.WriteLine("usage: bench <core|content|ui|physics|render|load|play|soak|replay|enemies|diff> [args]");
                 return 2;
         }
     }

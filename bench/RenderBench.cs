@@ -30,13 +30,15 @@ internal static class RenderBench
             return 2;
         }
         // "--screenshot FILE" keeps a picture of ours (FILE) and the plain program (FILE with "-plain");
-        // "--unbatched" leaves the boxes dynamic; "--no-startup" skips the start-up timing.
-        bool batched = true, startup = true;
+        // "--unbatched" leaves the boxes dynamic; "--no-startup" skips the start-up timing;
+        // "--phases" also splits a frame of ours into update, 3D, UI and swap (RenderPhases).
+        bool batched = true, startup = true, phases = false;
         string? shot = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--unbatched") batched = false;
             else if (args[i] == "--no-startup") startup = false;
+            else if (args[i] == "--phases") phases = true;
             else if (args[i] == "--screenshot" && i + 1 < args.Length) shot = args[++i];
         }
         if (startup && StartupTimer.Measure() is { } startups) Stats.Report("startup_ms", startups);
@@ -52,8 +54,9 @@ internal static class RenderBench
         using var plain = new PlainRender(runtime);
         var loop = new GameLoop(options) { DrawUi = UiRenderer.Draw };
 
-        var ours = new List<double>();
-        var plainTimes = new List<double>();
+        // Sized up front: the measured allocations are the frames' own.
+        var ours = new List<double>(Rounds * RoundFrames);
+        var plainTimes = new List<double>(Rounds * RoundFrames);
         List<double>? into = null;
         long allocated = 0, allocFrames = 0, allocStart = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -73,17 +76,30 @@ internal static class RenderBench
             last = now;
             allocStart = bytes;
         };
+        // Processor time of the whole process (all the rasteriser's threads too) per frame: less
+        // moved by other load on the machine than the wall clock, so it shows the work done.
+        var process = System.Diagnostics.Process.GetCurrentProcess();
+        double oursCpu = 0, plainCpu = 0, oursMain = 0, plainMain = 0;
+        double CpuMs()
+        {
+            process.Refresh();
+            return process.TotalProcessorTime.TotalMilliseconds;
+        }
         void Ours(int frames, List<double>? times)
         {
             into = times;
             first = true;
             options.Frames = loop.Frame + frames;
+            double cpu = CpuMs(), main = ThreadClock.Milliseconds();
             loop.Run(runtime, window, renderer, replay: null, recorder: null);
+            if (times is not null) { oursCpu += CpuMs() - cpu; oursMain += ThreadClock.Milliseconds() - main; }
         }
         void Plain(int frames, List<double>? times)
         {
             var round = new List<double>(frames);
+            double cpu = CpuMs(), main = ThreadClock.Milliseconds();
             plain.Run(frames, round);
+            if (times is not null) { plainCpu += CpuMs() - cpu; plainMain += ThreadClock.Milliseconds() - main; }
             times?.AddRange(round.Skip(1));
         }
 
@@ -100,11 +116,15 @@ internal static class RenderBench
             plain.Screenshot = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(shot)) ?? ".", Path.GetFileNameWithoutExtension(shot) + "-plain" + Path.GetExtension(shot));
             plain.Run(1, null);
         }
+        if (phases) RenderPhases.Run(runtime, renderer, 200);
         UiRenderer.Shutdown();
 
         double oursMs = Stats.Report("render_frame_ms", ours);
         double plainMs = Stats.Report("plain_frame_ms", plainTimes);
         Console.WriteLine($"render_ratio: {Stats.F(oursMs / plainMs)}");
+        double oursCpuMs = oursCpu / (Rounds * RoundFrames), plainCpuMs = plainCpu / (Rounds * RoundFrames);
+        Console.WriteLine($"render_cpu_ms_per_frame: {Stats.F(oursCpuMs)} (plain {Stats.F(plainCpuMs)}, ratio {Stats.F(oursCpuMs / plainCpuMs)}; all threads)");
+        Console.WriteLine($"render_main_thread_ms_per_frame: {Stats.F(oursMain / (Rounds * RoundFrames))} (plain {Stats.F(plainMain / (Rounds * RoundFrames))})");
         Console.WriteLine($"render_frames_each: {ours.Count} ({Rounds} alternating rounds of {RoundFrames})");
         Console.WriteLine($"render_draw_calls: {renderer.DrawCalls}");
         Console.WriteLine($"render_alloc_bytes_per_frame: {Stats.F((double)allocated / Math.Max(1, allocFrames))}");

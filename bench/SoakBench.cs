@@ -11,7 +11,8 @@ namespace Bench;
 /// A long headless run of a replay that walks a square, looks around, jumps, switches weapons,
 /// fires and reloads, as fast as the machine goes: <c>soak [game-minutes] [scene]</c>, 30 minutes
 /// of the sandbox by default. Every game minute it samples the managed heap (after a full
-/// collection) and the process's resident memory; after a warm-up of a sixth of the run (at least
+/// collection), the process's resident memory and the part of it outside the managed heap
+/// (native); after a warm-up of a sixth of the run (at least
 /// one minute) neither may grow by 5 % or more. Reports the shots, reloads, scene loads and
 /// component failures it saw.
 /// </summary>
@@ -39,8 +40,9 @@ internal static class SoakBench
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
         var managed = new List<long>();
         var resident = new List<long>();
+        var native = new List<long>();
         var clock = Stopwatch.StartNew();
-        Console.WriteLine("minute managed_mb resident_mb scene player_position hit_points weapon magazine reserve");
+        Console.WriteLine("minute managed_mb native_mb resident_mb scene player_position hit_points weapon magazine reserve");
         var sources = new List<Engine.Automation.IDumpSource>();
         for (int f = 0; f < frames; f++)
         {
@@ -55,22 +57,25 @@ internal static class SoakBench
                 managed.Add(GC.GetTotalMemory(forceFullCollection: true));
                 using var self = Process.GetCurrentProcess();
                 resident.Add(self.WorkingSet64);
+                // Resident memory the managed heap does not account for: the runtime itself, native libraries, stacks.
+                native.Add(self.WorkingSet64 - GC.GetGCMemoryInfo().TotalCommittedBytes);
                 var p = DumpWriter.Collect(runtime, sources).Player;
-                Console.WriteLine($"{managed.Count} {Mb(managed[^1])} {Mb(resident[^1])} {runtime.Scene.Name} "
+                Console.WriteLine($"{managed.Count} {Mb(managed[^1])} {Mb(native[^1])} {Mb(resident[^1])} {runtime.Scene.Name} "
                     + (p is null ? "no-player" : $"{Stats.F(p.Position.X)},{Stats.F(p.Position.Y)},{Stats.F(p.Position.Z)} {Stats.F(p.HitPoints)} {p.Weapon?.Name ?? "-"} {p.Weapon?.Magazine} {p.Weapon?.Reserve}"));
             }
         }
         double seconds = clock.Elapsed.TotalSeconds;
 
         int warm = Math.Max(1, managed.Count / 6) - 1;
-        double managedGrowth = Growth(managed, warm), residentGrowth = Growth(resident, warm);
+        double managedGrowth = Growth(managed, warm), nativeGrowth = Growth(native, warm), residentGrowth = Growth(resident, warm);
         Console.WriteLine($"soak_game_minutes: {minutes}");
         Console.WriteLine($"soak_wall_seconds: {Stats.F(seconds)} ({Stats.F(minutes * 60 / seconds)}x real time)");
         Console.WriteLine($"soak_events: {string.Join(", ", counts.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => $"{k.Key} {k.Value}"))}");
         Console.WriteLine($"soak_failures: {runtime.FailureCount}");
         Console.WriteLine($"soak_managed_growth_percent: {Stats.F(managedGrowth)} (minute {warm + 1} to {managed.Count})");
+        Console.WriteLine($"soak_native_growth_percent: {Stats.F(nativeGrowth)} (minute {warm + 1} to {native.Count})");
         Console.WriteLine($"soak_resident_growth_percent: {Stats.F(residentGrowth)} (minute {warm + 1} to {resident.Count})");
-        bool ok = managedGrowth < 5 && residentGrowth < 5 && runtime.FailureCount == 0;
+        bool ok = managedGrowth < 5 && nativeGrowth < 5 && residentGrowth < 5 && runtime.FailureCount == 0;
         Console.WriteLine(ok ? "soak: pass" : "soak: FAIL");
         return ok ? 0 : 1;
     }

@@ -16,6 +16,32 @@ internal static class UiBench
 {
     public static int Run(string[] args)
     {
+        // Warm-up on a throwaway copy (until the JIT settles), so the measured frames start from the same state.
+        var (_, warmFrame) = Make();
+        int w = 0;
+        Warmup.Run("ui", () => { for (int i = 0; i < 60; i++) warmFrame(w++); });
+        var (runtime, Frame) = Make();
+        for (int f = 0; f < 600; f++) Frame(f); // caches and pools of this copy
+        var times = new List<double>(600);
+        var sw = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 600; f++)
+        {
+            sw.Restart();
+            Frame(f);
+            sw.Stop();
+            times.Add(sw.Elapsed.TotalMilliseconds * 1000.0);
+        }
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        if (!runtime.Controls.Held("Fire")) Console.Error.WriteLine("warning: the Fire button was not held");
+        Stats.Report("ui_frame_us", times);
+        Console.WriteLine($"ui_alloc_bytes_per_frame: {Stats.F((after - before) / 600.0)}");
+        Console.WriteLine($"ui_voices: {AudioSystem.Of(runtime).Voices.Count}");
+        return 0;
+    }
+
+    private static (Runtime, Action<int>) Make()
+    {
         var runtime = new Runtime();
         var clip = new AudioClip("bench", new float[4410], 44100);
         runtime.Scenes.Add("bench", 0, scene =>
@@ -84,22 +110,6 @@ internal static class UiBench
             runtime.RunFrame(1f / 60f);
         }
 
-        for (int f = 0; f < 600; f++) Frame(f); // warm-up: caches, pools, tiered JIT
-        var times = new List<double>(600);
-        var sw = new Stopwatch();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 600; f++)
-        {
-            sw.Restart();
-            Frame(f);
-            sw.Stop();
-            times.Add(sw.Elapsed.TotalMilliseconds * 1000.0);
-        }
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        if (!runtime.Controls.Held("Fire")) Console.Error.WriteLine("warning: the Fire button was not held");
-        Console.WriteLine($"ui_frame_us: {Stats.F(Stats.Median(times))}");
-        Console.WriteLine($"ui_alloc_bytes_per_frame: {Stats.F((after - before) / 600.0)}");
-        Console.WriteLine($"ui_voices: {AudioSystem.Of(runtime).Voices.Count}");
-        return 0;
+        return (runtime, Frame);
     }
 }

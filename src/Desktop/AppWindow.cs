@@ -21,9 +21,20 @@ internal sealed class AppWindow : IDisposable
         Raylib.InitWindow(o.Width, o.Height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display? try --headless)");
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon();
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(o.FpsCap);
         if (o.Fullscreen) ToggleFullscreen();
+    }
+
+    /// <summary>The game's icon on the window (made by code like everything else).</summary>
+    private static unsafe void SetIcon()
+    {
+        var icon = Engine.Content.Assets.Shared.Texture("game_icon");
+        fixed (byte* pixels = icon.Rgba)
+        {
+            Raylib.SetWindowIcon(new Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     public int Width => Raylib.GetScreenWidth();

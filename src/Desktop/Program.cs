@@ -19,6 +19,7 @@ public static class Program
           --export-sounds DIR     write every generated sound as WAV
           --export-textures DIR   write every generated texture as PNG
           --texture-sheet FILE    write a contact sheet of the textures
+          --export-icon DIR       write the game's icon as icon.png, icon.ico and icon.icns (the packaging uses them)
         """;
 
     public static int Main(string[] args)
@@ -127,7 +128,11 @@ public static class Program
                 AudioOut.Init(runtime);
                 UiRenderer.Init(runtime);
                 loop.PollInput = InputDevices.Poll;
-                loop.DrawUi = UiRenderer.Draw;
+                loop.DrawUi = rt =>
+                {
+                    UiRenderer.Draw(rt);
+                    Desktop.Settings.Brightness.Draw(settings.Current.brightness);
+                };
                 loop.UpdateAudio = AudioOut.Update;
                 if (o.ReportFirstFrame) loop.FrameDone = frame => { if (frame == 0) Console.WriteLine("first-frame"); };
             }
@@ -212,6 +217,10 @@ public static class Program
                     return 0;
                 case "--texture-sheet" when i + 1 < args.Length:
                     ContentExport.TextureSheet(args[++i]);
+                    return 0;
+                case "--export-icon" when i + 1 < args.Length:
+                    IconFiles.Write(args[++i], Assets.Shared.Texture("game_icon"));
+                    Console.WriteLine("wrote icon.png, icon.ico and icon.icns");
                     return 0;
             }
         }

@@ -1,14 +1,24 @@
 using Engine.Platform;
 
-// Saves the store in DIR over and over, each save one counter higher, with a text value whose
+// SaveLoop DIR saves the store in DIR over and over, each save one counter higher, with a text value whose
 // length follows the counter (so a half-written file cannot pass for a whole one), and prints
 // each counter once its save returned. The test kills this process at random moments.
+var log = new Log((level, text) => Console.Error.WriteLine($"{level}: {text}"));
+if (args is ["--probe", string folder])
+{
+    // One start and one save, reported: how the store copes with a folder run as another user.
+    var store = Preferences.InFolder(folder, log);
+    Console.WriteLine($"memory-only: {store.MemoryOnlyReason ?? "no"}");
+    Console.WriteLine($"11={store.GetString("11")}");
+    store.SetString("probe", "y");
+    Console.WriteLine($"saved: {store.Save()}");
+    return 0;
+}
 if (args.Length != 1)
 {
-    Console.Error.WriteLine("usage: SaveLoop DIR");
+    Console.Error.WriteLine("usage: SaveLoop DIR | SaveLoop --probe DIR");
     return 2;
 }
-var log = new Log((level, text) => Console.Error.WriteLine($"{level}: {text}"));
 var prefs = Preferences.InFolder(args[0], log);
 int n = prefs.GetInt("counter");
 while (true)

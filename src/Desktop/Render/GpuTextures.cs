@@ -10,8 +10,13 @@ namespace Desktop.Render;
 /// </summary>
 internal sealed class GpuTextures : GpuCache<TextureData, GpuTexture>
 {
-    /// <summary>The GPU texture for <paramref name="data"/>; null gives raylib's 1x1 white texture.</summary>
-    public Texture2D Get(TextureData? data)
+    /// <summary>
+    /// The GPU texture for <paramref name="data"/>; null gives raylib's 1x1 white texture.
+    /// <paramref name="mipmaps"/> false is for textures only ever seen magnified (the sky's
+    /// gradient): plain bilinear filtering looks the same there and costs software GL far less
+    /// per pixel than trilinear. A texture keeps the choice of its first upload.
+    /// </summary>
+    public Texture2D Get(TextureData? data, bool mipmaps = true)
     {
         if (data is null) return White;
         if (Entries.TryGetValue(data, out var e))
@@ -20,14 +25,26 @@ internal sealed class GpuTextures : GpuCache<TextureData, GpuTexture>
             if (e.Version != data.Version)
             {
                 Raylib.UpdateTexture(e.Texture, data.Rgba);
-                Raylib.GenTextureMipmaps(ref e.Texture);
+                if (e.Texture.Mipmaps > 1) Raylib.GenTextureMipmaps(ref e.Texture);
                 e.Version = data.Version;
+                e.Opaque = AllOpaque(data);
             }
             return e.Texture;
         }
-        e = new GpuTexture { Texture = Upload(data), Version = data.Version, LastUsed = Frame };
+        e = new GpuTexture { Texture = Upload(data, mipmaps), Version = data.Version, LastUsed = Frame, Opaque = AllOpaque(data) };
         Entries[data] = e;
         return e.Texture;
+    }
+
+    /// <summary>True when every pixel of the texture (as last uploaded by <see cref="Get"/>) has full alpha; null is raylib's white.</summary>
+    public bool IsOpaque(TextureData? data) => data is null || (Entries.TryGetValue(data, out var e) && e.Opaque);
+
+    private static bool AllOpaque(TextureData data)
+    {
+        var rgba = data.Rgba;
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     public static Texture2D White => new()
@@ -39,10 +56,10 @@ internal sealed class GpuTextures : GpuCache<TextureData, GpuTexture>
         Format = PixelFormat.UncompressedR8G8B8A8,
     };
 
-    private static unsafe Texture2D Upload(TextureData data)
+    private static unsafe Texture2D Upload(TextureData data, bool mipmaps)
     {
         var tex = TextureUpload.Load(data);
-        Raylib.GenTextureMipmaps(&tex);
+        if (mipmaps) Raylib.GenTextureMipmaps(&tex);
         Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         return tex;
@@ -54,4 +71,5 @@ internal sealed class GpuTextures : GpuCache<TextureData, GpuTexture>
 internal sealed class GpuTexture : GpuEntry
 {
     public Texture2D Texture;
+    public bool Opaque;
 }

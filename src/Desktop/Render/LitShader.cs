@@ -23,7 +23,9 @@ internal enum Shading
 ///
 /// Software OpenGL runs branches on uniforms and loops with a uniform bound far slower than
 /// straight code, so the shader is compiled into variants (shading x fog mode x 0/1/2/4/8 point
-/// lights) at start-up, and each draw picks the variant for the lights that reach it.
+/// lights, with or without per-vertex colours) at start-up, and each draw picks the variant for
+/// the lights that reach it. Only the CPU-built quads (particles, decals) carry vertex colours;
+/// every other surface skips the extra interpolated value per pixel.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -34,14 +36,18 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        #if COLORS
         in vec4 vertexColor;
+        #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
+        #if COLORS
         out vec4 fragColor;
+        #endif
         out vec3 fragNormal;
         void main()
         {
@@ -49,7 +55,9 @@ internal sealed class LitShader : IDisposable
             // Mesh v runs up the picture; texture rows are stored top first.
             vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragTexCoord = vec2(uv.x, 1.0 - uv.y);
+        #if COLORS
             fragColor = vertexColor;
+        #endif
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #if SHADING == 2
@@ -62,7 +70,9 @@ internal sealed class LitShader : IDisposable
     private const string Fragment = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
+        #if COLORS
         in vec4 fragColor;
+        #endif
         in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -80,7 +90,10 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+        #if COLORS
+            base *= fragColor;
+        #endif
             vec3 rgb = base.rgb;
         #if SHADING == 0
             vec3 n = normalize(fragNormal);
@@ -162,13 +175,13 @@ internal sealed class LitShader : IDisposable
     /// The shader for the next draw: the variant for this shading, the camera's fog and the staged
     /// lights in <paramref name="lightMask"/> (bit i = light i), with its uniforms brought up to date.
     /// </summary>
-    public Shader Prepare(Vector2 uvScale, Vector2 uvOffset, Shading shading, int lightMask)
+    public Shader Prepare(Vector2 uvScale, Vector2 uvOffset, Shading shading, int lightMask, bool vertexColors = false)
     {
         lightMask &= (1 << _staged) - 1;
         int lights = shading == Shading.Lit ? System.Numerics.BitOperations.PopCount((uint)lightMask) : 0;
         int step = 0;
         while (LightSteps[step] < lights) step++;
-        var v = Get(shading, shading == Shading.Sky ? 0 : _fogMode, step);
+        var v = Get(shading, shading == Shading.Sky ? 0 : _fogMode, step, vertexColors);
         if (v.Frame != _frame)
         {
             v.Frame = _frame;
@@ -216,21 +229,24 @@ internal sealed class LitShader : IDisposable
     {
         for (int fog = 0; fog <= 3; fog++)
         {
-            for (int step = 0; step < LightSteps.Length; step++) Get(Shading.Lit, fog, step);
-            Get(Shading.Unlit, fog, 0);
+            foreach (bool colors in (ReadOnlySpan<bool>)[false, true])
+            {
+                for (int step = 0; step < LightSteps.Length; step++) Get(Shading.Lit, fog, step, colors);
+                Get(Shading.Unlit, fog, 0, colors);
+            }
         }
-        Get(Shading.Sky, 0, 0);
+        Get(Shading.Sky, 0, 0, false);
         return _variants.Count;
     }
 
-    private Variant Get(Shading shading, int fog, int step)
+    private Variant Get(Shading shading, int fog, int step, bool colors)
     {
-        int key = (int)shading * 100 + fog * 10 + step;
+        int key = (colors ? 1000 : 0) + (int)shading * 100 + fog * 10 + step;
         if (_variants.TryGetValue(key, out var v)) return v;
         int lights = LightSteps[step];
-        string defines = FormattableString.Invariant($"#version 330\n#define SHADING {(int)shading}\n#define FOG {fog}\n#define LIGHTS {lights}\n");
+        string defines = FormattableString.Invariant($"#version 330\n#define SHADING {(int)shading}\n#define FOG {fog}\n#define LIGHTS {lights}\n#define COLORS {(colors ? 1 : 0)}\n");
         var shader = Raylib.LoadShaderFromMemory(defines + Vertex, defines + Fragment);
-        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"the lit shader (shading {shading}, fog {fog}, {lights} lights) did not compile; see the raylib log");
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"the lit shader (shading {shading}, fog {fog}, {lights} lights, vertex colours {colors}) did not compile; see the raylib log");
         v = new Variant(shader, lights);
         _variants[key] = v;
         return v;

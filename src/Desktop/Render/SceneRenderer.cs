@@ -38,6 +38,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly float[] _pointReach = new float[LitShader.MaxPointLights];
     private readonly int[] _pointLayers = new int[LitShader.MaxPointLights];
     private int _pointCount;
+    private bool _opaquePass, _blendOff;
     private readonly List<(float Distance, StaticBatch Batch)> _nearFirst = new();
 
     public SceneRenderer(GpuTextures textures)
@@ -85,9 +86,12 @@ internal sealed class SceneRenderer : IDisposable
         var view = ViewVolume.Of(cam, aspect);
 
         _translucent.Clear();
+        _opaquePass = true;
         DrawBatches(world, cam, view);
         DrawMeshes(world, cam, view);
         if (cam.Clear == CameraClear.Sky) DrawSky(cam, settings);
+        _opaquePass = false;
+        UseBlending(true);
         DrawDecals(world, cam);
         DrawTranslucent();
         DrawParticles(world, cam);
@@ -187,7 +191,7 @@ internal sealed class SceneRenderer : IDisposable
         // but not written, it shades only the pixels nothing else covered.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        BindTexture(_skyTexture, EColor.White, Vector2.One, Vector2.Zero, Shading.Sky, 0);
+        BindTexture(_skyTexture, EColor.White, Vector2.One, Vector2.Zero, Shading.Sky, 0, mipmaps: false);
         foreach (var part in _meshes.Get(_skyMesh).Parts) Draw(part, model);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -288,7 +292,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var (texture, buffer) in _decalBuffers)
         {
             if (buffer.Count == 0) continue;
-            BindTexture(texture, EColor.White, Vector2.One, Vector2.Zero, Shading.Lit, -1);
+            BindTexture(texture, EColor.White, Vector2.One, Vector2.Zero, Shading.Lit, -1, vertexColors: true);
             buffer.Draw(_material);
             DrawCalls++;
         }
@@ -325,7 +329,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (buffer.Count == 0) continue;
             SetBlend(blend);
-            BindTexture(texture, EColor.White, Vector2.One, Vector2.Zero, Shading.Unlit, 0);
+            BindTexture(texture, EColor.White, Vector2.One, Vector2.Zero, Shading.Unlit, 0, vertexColors: true);
             buffer.Draw(_material);
             DrawCalls++;
         }
@@ -337,11 +341,23 @@ internal sealed class SceneRenderer : IDisposable
     private void Bind(EMaterial m, int lightMask) =>
         BindTexture(m.Texture, m.FinalColor, m.TextureScale, m.TextureOffset, m.Unlit ? Shading.Unlit : Shading.Lit, lightMask);
 
-    private unsafe void BindTexture(TextureData? texture, EColor color, Vector2 uvScale, Vector2 uvOffset, Shading shading, int lightMask)
+    private unsafe void BindTexture(TextureData? texture, EColor color, Vector2 uvScale, Vector2 uvOffset, Shading shading, int lightMask, bool mipmaps = true, bool vertexColors = false)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(texture);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(texture, mipmaps);
+        // An opaque surface with no transparent texel blends to exactly its own colour, so
+        // blending (a read of the colour buffer and a mix per pixel) can be skipped for it.
+        UseBlending(!(_opaquePass && color.A >= 0.999f && Textures.IsOpaque(texture)));
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
-        _material.Shader = _shader.Prepare(uvScale, uvOffset, shading, lightMask);
+        _material.Shader = _shader.Prepare(uvScale, uvOffset, shading, lightMask, vertexColors);
+    }
+
+    private void UseBlending(bool on)
+    {
+        if (_blendOff != on) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _blendOff = !on;
     }
 
     private void Draw(Mesh part, Matrix4x4 model)

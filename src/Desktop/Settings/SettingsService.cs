@@ -56,6 +56,7 @@ public sealed class SettingsService
         Bindings = new BindingSet(s.bindings, problems, s.mouseSensitivity, s.invertY, s.stickDeadZone, s.gamepad);
         foreach (var p in problems) _runtime.Log.Warn("settings: bindings: " + p);
         AudioSystem.Of(_runtime).MasterVolume = s.volumes.master;
+        Engine.UI.UiSystem.Of(_runtime).UiScale = s.uiScale;
         if (!_drivesDevices) return;
         BindingSet.Active = Bindings;
         AudioOut.CategoryGain[(int)SoundCategory.Effects] = s.volumes.effects;

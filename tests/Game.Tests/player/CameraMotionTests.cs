@@ -37,6 +37,39 @@ public class CameraMotionTests
     }
 
     [Fact]
+    public void HorizontalBob_SwaysTheCameraSideToSide_WhileWalking_AndCentresWhenStill()
+    {
+        var w = new PlayerWorld(x =>
+        {
+            x.HBob.bobbingSpeed = 2f * MathF.PI;   // one sway a second
+            x.HBob.bobbingAmount = 0.04f;
+        }).Settle();
+        w.Move(0f, 1f);
+        w.RunSeconds(0.5f);
+        float lo = 0f, hi = 0f;
+        int crossings = 0;
+        float last = w.Kick.dampOriginX;
+        for (int i = 0; i < 120; i++)
+        {
+            w.Step(1);
+            float x = w.Kick.dampOriginX;
+            lo = MathF.Min(lo, x);
+            hi = MathF.Max(hi, x);
+            if (MathF.Sign(x) != MathF.Sign(last) && x != 0f && last != 0f) crossings++;
+            last = x;
+        }
+        // A sine of 0.04 x 0.01 / dt = 0.024 at 60 frames a second, smoothed over 0.1 s.
+        Assert.InRange(hi, 0.015f, 0.025f);
+        Assert.InRange(lo, -0.025f, -0.015f);
+        Assert.InRange(crossings, 3, 5);                     // two seconds of a one-second sway
+        Assert.Equal(w.Kick.dampOriginX, w.HBob.dampOrg);
+
+        w.Move(0f, 0f);
+        w.RunSeconds(1.5f);
+        Assert.Equal(0f, w.Kick.dampOriginX, 3);
+    }
+
+    [Fact]
     public void AStepRightAfterLanding_IsSilent()
     {
         var w = Walking(2f * MathF.PI);

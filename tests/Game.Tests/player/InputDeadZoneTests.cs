@@ -23,12 +23,15 @@ public class InputDeadZoneTests
     }
 
     [Theory]
-    [InlineData(1f)]
-    [InlineData(2f)]
-    [InlineData(-1f)]
-    public void DeadZone_OutOfRangeZoneNeverYieldsNaN(float zone)
+    [InlineData(1f, 1f, 1f)]        // a zone of 1 or more is held just below 1: full deflection still reads 1
+    [InlineData(2f, 1f, 1f)]
+    [InlineData(2f, 0.9f, 0f)]      // ... and anything short of full is inside it
+    [InlineData(-1f, 0.5f, 0.5f)]   // a negative zone is no zone
+    [InlineData(-1f, 0f, 0f)]
+    public void DeadZone_OutOfRange_IsClampedToAZoneBelowOne(float zone, float x, float expected)
     {
-        var v = InputControl.ApplyDeadZone(new Vector2(1f, 0f), zone);
-        Assert.False(float.IsNaN(v.X) || float.IsInfinity(v.X));
+        var v = InputControl.ApplyDeadZone(new Vector2(x, 0f), zone);
+        Assert.Equal(expected, v.X, 4);
+        Assert.Equal(0f, v.Y);
     }
 }

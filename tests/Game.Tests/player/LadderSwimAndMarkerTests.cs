@@ -28,8 +28,10 @@ public class LadderAndSwimTests
         Assert.InRange(moved * direction, 2f, 4f); // climbSpeed 4 x 0.75 for 1 s
     }
 
-    [Fact]
-    public void UnderWater_WithNoInput_ThePlayerSinksSlowly()
+    [Theory]
+    [InlineData(false, -0.5f, -0.01f)]     // no input: the player sinks slowly
+    [InlineData(true, 0.5f, 3f)]           // holding jump: it swims up
+    public void UnderWater_ThePlayerSinksSlowly_OrSwimsUpHoldingJump(bool jump, float minRise, float maxRise)
     {
         var w = Floating(k =>
         {
@@ -38,25 +40,10 @@ public class LadderAndSwimTests
             k.swimStartTime = -1f;
         });
         float y0 = w.Player.Transform.Position.Y;
+        if (jump) w.Hold("Jump");
         w.RunSeconds(1f);
-        float dy = w.Player.Transform.Position.Y - y0;
-        Assert.InRange(dy, -0.5f, -0.01f);
+        Assert.InRange(w.Player.Transform.Position.Y - y0, minRise, maxRise);
         Assert.False(w.Body.UseGravity);
-    }
-
-    [Fact]
-    public void UnderWater_HoldingJump_SwimsUp()
-    {
-        var w = Floating(k =>
-        {
-            k.swimming = true;
-            k.belowWater = true;
-            k.swimStartTime = -1f;
-        });
-        float y0 = w.Player.Transform.Position.Y;
-        w.Hold("Jump");
-        w.RunSeconds(1f);
-        Assert.True(w.Player.Transform.Position.Y > y0 + 0.5f);
     }
 }
 

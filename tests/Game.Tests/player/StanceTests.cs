@@ -26,7 +26,7 @@ public class StanceTests
         w.RunSeconds(0.5f);
         Assert.True(w.Walker.crouched);
         Assert.Equal(1.375f, w.Capsule.Height, 3);
-        Assert.Equal(w.Walker.crouchingCamHeight, w.Walker.midPos, 3);
+        Assert.Equal(0.462f, w.Walker.midPos, 3);      // half the standing eye height of 2.2 x 0.42
         w.Tap("Crouch");
         w.RunSeconds(0.5f);
         Assert.False(w.Walker.crouched);
@@ -94,13 +94,25 @@ public class JumpTests
     public void AJump_LeavesTheGroundAndLands()
     {
         var w = new PlayerWorld(x => x.Vitals.jumpfx = new Engine.Audio.AudioClip("hup", new float[4])).Settle();
+        float ground = w.Player.Transform.Position.Y;
         w.Tap("Jump");
         Assert.True(w.Walker.jumping);
-        Assert.InRange(w.Body.Velocity.Y, 9.4f, 9.6f);
-        w.RunSeconds(0.3f);
-        Assert.False(w.Walker.grounded);
-        Assert.True(w.Player.Transform.Position.Y > 2f);
-        w.RunSeconds(1.5f);
+        // sqrt(2 x jumpSpeed 3 x gravity 15) = 9.49 m/s up, against 9.81 + 15 m/s2 of gravity:
+        // an apex of 9.49^2 / (2 x 24.81) = 1.81 m after 0.38 s, less half a step's rise (0.09 m)
+        // at the 0.02 s physics step, and back down after 0.77 s.
+        Assert.Equal(9.487f, w.Body.Velocity.Y, 2);
+        float apex = 0f, apexAt = 0f, start = w.Now, down = float.NaN;
+        for (int i = 0; i < 120 && float.IsNaN(down); i++)
+        {
+            w.Step(1);
+            float y = w.Player.Transform.Position.Y - ground;
+            if (y > apex) (apex, apexAt) = (y, w.Now - start);
+            if (i > 5 && y < 0.03f) down = w.Now - start;
+        }
+        Assert.InRange(apex, 1.68f, 1.76f);
+        Assert.InRange(apexAt, 0.34f, 0.42f);
+        Assert.InRange(down, 0.72f, 0.82f);
+        w.RunSeconds(1f);
         Assert.False(w.Walker.jumping);
         Assert.True(w.Walker.grounded);
         Assert.Single(w.AtPoint(), n => n == "hup");

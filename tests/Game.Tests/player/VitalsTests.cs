@@ -6,20 +6,21 @@ namespace Game.Tests.Player;
 public class VitalsTests
 {
     [Theory]
-    [InlineData(100f, 60f, 40f, 0.4f)]
-    [InlineData(45f, 10f, 35f, 0.35f)]
-    [InlineData(30f, 10f, 20f, 0.2f)]
-    [InlineData(100f, 0f, 100f, 1f)]
-    public void Damage_LowersHitPointsAndTheBar(float start, float damage, float left, float fill)
+    [InlineData(100f, 60f, 40f, 0.4f, "white")]    // 40 is not above 40
+    [InlineData(45f, 4f, 41f, 0.41f, "green")]
+    [InlineData(45f, 10f, 35f, 0.35f, "white")]
+    [InlineData(30f, 5f, 25f, 0.25f, "red")]       // 25 and below
+    [InlineData(30f, 10f, 20f, 0.2f, "red")]
+    [InlineData(100f, 0f, 100f, 1f, "green")]
+    public void Damage_LowersHitPointsAndTheBar(float start, float damage, float left, float fill, string colour)
     {
         var w = new PlayerWorld(x => x.Vitals.hitPoints = start);
         w.Vitals.ApplyDamage(damage);
         Assert.Equal(left, w.Vitals.hitPoints, 4);
         Assert.Equal(fill, w.HealthBar.FillAmount, 4);
-        Assert.Equal(FPSPlayerColour(left), w.HealthBar.Color);
+        var expected = colour switch { "green" => Color.Green, "white" => Color.White, _ => Color.Red };
+        Assert.Equal(expected, w.HealthBar.Color);
     }
-
-    static Color FPSPlayerColour(float hp) => Game.Player.FPSPlayer.HealthColor(hp);
 
     [Fact]
     public void Damage_IsIgnoredOnceDead_AndHealingToo()

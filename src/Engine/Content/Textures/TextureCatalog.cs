@@ -63,6 +63,7 @@ public static class TextureCatalog
         m["skull"] = UiTextures.Skull;
         m["star"] = UiTextures.Star;
         m["lucky_bag"] = UiTextures.LuckyBag;
+        m["game_icon"] = UiTextures.GameIcon;
         m["close_icon"] = UiTextures.CloseIcon;
         m["joystick_base"] = UiTextures.JoystickBase;
         m["joystick_knob"] = UiTextures.JoystickKnob;

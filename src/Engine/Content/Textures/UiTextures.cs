@@ -345,6 +345,27 @@ public static class UiTextures
         return c.ToTexture("lucky_bag");
     }
 
+    /// <summary>The game's icon: a crosshair over an outpost tower on a dark disc with the accent ring (256 px).</summary>
+    public static TextureData GameIcon()
+    {
+        var c = new Canvas(256, 256);
+        var o = new Vector2(128, 128);
+        c.Shape(p => Sdf.Circle(p, o, 124), Palette.Ink);
+        c.Shape(p => Sdf.Circle(p, o, 116), Palette.UiDark);
+        c.Shape(p => Sdf.Ring(p, o, 108, 6), Palette.Accent);
+        // The tower: legs, deck and roof.
+        c.Shape(p => MathF.Min(Sdf.Line(p, new(104, 196), new(114, 120), 5), Sdf.Line(p, new(152, 196), new(142, 120), 5)), Palette.UiMid);
+        c.Shape(p => Sdf.Box(p, new(128, 122), new(34, 6), 2), Palette.UiMid);
+        c.Shape(p => Sdf.Box(p, new(128, 100), new(22, 16), 2), Palette.UiMid);
+        c.Shape(p => Sdf.Triangle(p, new(94, 86), new(162, 86), new(128, 58)), Palette.Accent);
+        // The crosshair over it.
+        c.Shape(p => Sdf.Ring(p, o, 46, 4), Palette.UiLight);
+        c.Shape(p => MathF.Min(MathF.Min(Sdf.Line(p, new(128, 60), new(128, 96), 4), Sdf.Line(p, new(128, 160), new(128, 196), 4)),
+            MathF.Min(Sdf.Line(p, new(60, 128), new(96, 128), 4), Sdf.Line(p, new(160, 128), new(196, 128), 4))), Palette.UiLight);
+        c.Shape(p => Sdf.Circle(p, o, 5), Palette.Accent);
+        return c.ToTexture("game_icon");
+    }
+
     /// <summary>Dialog close "X" (48 px).</summary>
     public static TextureData CloseIcon()
     {

@@ -7,7 +7,7 @@ public sealed class PhysicsOptions
     /// <summary>SolveMode.Deterministic on one thread: same inputs, same results (tests, replays).</summary>
     public bool Deterministic { get; init; }
 
-    /// <summary>Step on Jitter2's worker threads (ignored when deterministic).</summary>
+    /// <summary>Let Jitter2 step on its worker threads when that is faster for the world (ignored when deterministic).</summary>
     public bool MultiThreaded { get; init; } = true;
 
     public Vector3 Gravity { get; init; } = new(0, -9.81f, 0);

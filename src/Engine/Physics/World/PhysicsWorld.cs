@@ -48,7 +48,22 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public bool Deterministic { get; }
 
+    /// <summary>
+    /// Whether Jitter2 may step on its worker threads. When it may, each step uses one thread or
+    /// the workers, whichever <see cref="ThreadingChooser"/> found faster for this world.
+    /// </summary>
     public bool MultiThreaded { get; set; }
+
+    /// <summary>Whether the last step ran on Jitter2's workers.</summary>
+    public bool LastStepMultiThreaded { get; private set; }
+
+    private readonly ThreadingChooser _threading = new();
+
+    /// <summary>Fixes the threading of non-deterministic steps instead of choosing it (benchmarks compare the two); null chooses.</summary>
+    internal bool? ForcedThreading { get; set; }
+
+    /// <summary>The threading the chooser settled on, and how many trials it ran (for benchmarks).</summary>
+    public (bool MultiThreaded, int Trials) ThreadingChoice => (_threading.MultiThreaded, _threading.Trials);
 
     public Vector3 Gravity
     {
@@ -212,7 +227,20 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public void Step(float dt)
     {
-        Jitter.Step(dt, MultiThreaded);
+        if (MultiThreaded)
+        {
+            int awake = Jitter.RigidBodies.ActiveCount;
+            bool multi = ForcedThreading ?? _threading.NextMultiThreaded(awake);
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            Jitter.Step(dt, multi);
+            if (ForcedThreading is null) _threading.Took(multi, System.Diagnostics.Stopwatch.GetTimestamp() - start, awake);
+            LastStepMultiThreaded = multi;
+        }
+        else
+        {
+            Jitter.Step(dt, false);
+            LastStepMultiThreaded = false;
+        }
         _triggers.Update();
     }
 
