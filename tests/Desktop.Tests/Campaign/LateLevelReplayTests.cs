@@ -13,6 +13,7 @@ public sealed class LateLevelReplayTests : IDisposable
 
     [Theory]
     [InlineData("cr1", "51")]
+    [InlineData("51", "61")]
     public void TheKeptReplay_WinsTheLevel_AndStoresTheNextKey(string level, string next)
     {
         string replay = Path.Combine(AppContext.BaseDirectory, "content", "replays", level + ".jsonl");
@@ -39,6 +40,7 @@ public sealed class LateLevelReplayTests : IDisposable
 
     [Theory]
     [InlineData("cr1")]
+    [InlineData("51")]
     public void StandingStill_LosesTheLevel(string level)
     {
         string replay = Path.Combine(_dir, "still.jsonl"), trace = Path.Combine(_dir, "trace.jsonl");
