@@ -11,9 +11,11 @@ namespace Game.Tests.Publisher;
 /// Random and malformed publisher messages of every kind: no exception escapes a handler,
 /// nothing is half-applied, and bundle entry names never lead outside the bundle folder.
 /// </summary>
+[Trait("Category", "Fuzz")]
 public class MessageFuzzTests
 {
-    const int Cases = 10_000;
+    // 10 000 cases per message kind in the suite; FUZZ_CASES sets more for the long run.
+    static readonly int Cases = int.TryParse(Environment.GetEnvironmentVariable("FUZZ_CASES"), out int n) && n > 0 ? n : 10_000;
 
     static readonly string[] Keys =
     {
