@@ -144,6 +144,47 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void F2_BringsTheTouchControlsUp()
+    {
+        if (_display.Require() is not { } display) return;
+        var xdotool = DisplayFixture.FindOnPath("xdotool");
+        if (xdotool is null)
+        {
+            if (DisplayFixture.UnderCi) Assert.Fail("xdotool is needed to press keys in the window (apt-get install xdotool)");
+            return;
+        }
+        var output = new StringBuilder();
+        // 30 frames a second: the first picture at 4 s, F2 at about 6 s, the second picture at 12 s.
+        using var game = ProgramProcess.Start(display, _dir, output, "--scene", "sandbox", "--size", "960x540", "--fps-cap", "30",
+            "--data-dir", File("data"), "--frames", "370", "--screenshot", File("before.png") + "@120", "--screenshot", File("after.png") + "@360");
+        try
+        {
+            string? window = null;
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (window is null && DateTime.UtcNow < deadline && !game.HasExited)
+            {
+                window = Xdotool(xdotool, display, "search", "--name", "Outpost Strike").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+                if (window is null) Thread.Sleep(200);
+            }
+            Assert.True(window is not null, $"the window did not appear: {output}");
+            Xdotool(xdotool, display, "windowfocus", "--sync", window!);
+            Thread.Sleep(6000);
+            Xdotool(xdotool, display, "key", "--window", window!, "F2");
+            Assert.True(game.WaitForExit(60_000), $"the run did not end: {output}");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+            game.WaitForExit();
+        }
+        var before = Picture.Load(File("before.png"));
+        var after = Picture.Load(File("after.png"));
+        // The joystick ring (bottom left, over the floor) appears; the sky stays as it was.
+        Assert.True(before.MeanDifference(after, 0.06f, 0.62f, 0.24f, 0.86f) > 8, "F2 did not bring up the on-screen joystick");
+        Assert.True(before.MeanDifference(after, 0.05f, 0.05f, 0.45f, 0.2f) < 4, "the view changed away from the controls");
+    }
+
+    [Fact]
     public void EscapeKey_DoesNotCloseTheWindow()
     {
         if (_display.Require() is not { } display) return;
