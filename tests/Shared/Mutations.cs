@@ -27,7 +27,7 @@ public static class Mutations
         "\"objects\"", "\"version\"", "\"strings\"", "\"ints\"", "\"frames\"", "\"axes\"", "\"held\"", "\"keys\"",
         "\"template:crate\"", "\"../tags\"", "\"crate\"", "\"lamp_post\"", "\"BoxCollider\"", "\"Rigidbody\"", "\"Size\"",
         "\"Mass\"", "\"material:crate\"", "\"mesh:box 1 1 1\"", "\"Joystick\"", "\"TouchPad\"", "\"Fire\"", "\"Fier\"",
-        "[0,1]", "[1e999,0]", "[0,0,0]", "{\"a\":1,\"a\":2}",
+        "[0,1]", "[1e999,0]", "[0,0,0]", "{\"a\":1,\"a\":2}", "\"click\"", "\"send\"", "\"to\"", "\"method\"", "\"arg\"",
     };
 
     /// <summary>A corpus file with zero to six edits.</summary>

@@ -210,8 +210,10 @@ public sealed class Replay
     {
         if (m.ValueKind != JsonValueKind.Object) throw new ReplayException("each \"send\" entry is {\"to\":OBJECT,\"method\":M,\"arg\":S}");
         string? to = null, method = null, arg = null;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var f in m.EnumerateObject())
         {
+            if (!seen.Add(f.Name)) throw new ReplayException($"\"{f.Name}\" appears twice in a \"send\" entry");
             switch (f.Name)
             {
                 case "to": to = Text(f.Value, "to"); break;

@@ -72,6 +72,7 @@ public class ReplayTests
     [InlineData("""{"frames":[0,1],"axes":{"TouchPad":[0,-101]}}""", "line 2", "from -100 to 100")]
     [InlineData("""{"frames":[0,1.5]}""", "line 2", "whole numbers")]
     [InlineData("""{"frames":[-1,1]}""", "line 2", "whole numbers")]
+    [InlineData("""{"frames":[0,0],"send":[{"to":"A","method":"M","to":"B"}]}""", "line 2", "\"to\" appears twice in a \"send\" entry")]
     public void BrokenLine_IsReportedWithFileAndLine(string line, string where, string what)
     {
         var e = Assert.Throws<ReplayException>(() => Parse("""{"frames":[0,0]}""", line));
