@@ -62,6 +62,7 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Adds <paramref name="count"/> particles now; 0 (or less) means this emitter's own <see cref="Burst"/>.</summary>
     public void Emit(int count = 0)
     {
+        if (!SettingsFinite()) return;
         if (count <= 0) count = Burst;
         for (int i = 0; i < count; i++) Spawn();
     }
@@ -91,6 +92,11 @@ public sealed class ParticleEmitter : Renderer
     internal void Step(float dt)
     {
         if (dt <= 0f) return;
+        if (!SettingsFinite())
+        {
+            Clear();
+            return;
+        }
         var fall = new Vector3(0f, -9.81f * Gravity * dt, 0f);
         float keep = Math.Max(0f, 1f - Drag * dt);
         for (int i = 0; i < _count;)
@@ -108,11 +114,21 @@ public sealed class ParticleEmitter : Renderer
         }
         if (Emitting && Rate > 0f)
         {
-            _emitDebt += Rate * dt;
+            _emitDebt = Math.Min(_emitDebt + Rate * dt, MaxParticles);
             int n = (int)_emitDebt;
             _emitDebt -= n;
             for (int i = 0; i < n; i++) Spawn();
         }
+    }
+
+    /// <summary>A setting that is not a finite number stops the emitter (logged once) rather than draw particles nowhere.</summary>
+    private bool SettingsFinite()
+    {
+        if (float.IsFinite(Rate) && float.IsFinite(Speed) && float.IsFinite(Lifetime) && float.IsFinite(Gravity) && float.IsFinite(Drag)
+            && float.IsFinite(Radius) && float.IsFinite(Spread) && float.IsFinite(Jitter) && float.IsFinite(StartSize) && float.IsFinite(EndSize)
+            && Engine.Mathx.Finite.Is(Direction))
+            return true;
+        return Engine.Mathx.Finite.Refuse(Owner, "ParticleEmitter setting");
     }
 
     private void Spawn()

@@ -28,6 +28,7 @@ public sealed class TextMesh : Component
     private float _characterSize = 0.25f;
     private TextAnchor _anchor = TextAnchor.MiddleCenter;
     private Color _color = Color.White;
+    private const string QuadName = "Text";
     private MeshRenderer? _quad;
     private bool _built;
 
@@ -97,9 +98,11 @@ public sealed class TextMesh : Component
         float width = picture is not null ? height * picture.Width / picture.Height : _characterSize * Estimate(_text);
         Size = new Vector2(width, height);
 
+        // A copy of a live sign already has its "Text" child: take it over rather than add another.
+        _quad ??= Transform.Find(QuadName)?.Owner.GetComponent<MeshRenderer>();
         if (_quad is null)
         {
-            var child = Owner.Scene is { } scene ? scene.CreateObject("Text", Transform) : Template.Create("Text", Owner);
+            var child = Owner.Scene is { } scene ? scene.CreateObject(QuadName, Transform) : Template.Create(QuadName, Owner);
             child.Layer = Owner.Layer;
             _quad = child.AddComponent<MeshRenderer>();
             _quad.SharedMaterial = new Material { Name = "text", Unlit = true, Blend = BlendMode.Alpha, Color = _color };

@@ -71,6 +71,22 @@ public class FiniteTests
     }
 
     [Fact]
+    public void AnEmitterWithANonFiniteSetting_ShowsNoParticles_AndSaysSoOnce()
+    {
+        var w = new World();
+        var emitter = w.Add<ParticleEmitter>("Sparks");
+        emitter.Burst = 5;
+        w.Host.Step();
+        emitter.Emit();
+        Assert.Equal(5, emitter.LiveCount);
+        emitter.Speed = 1f / 0f;
+        emitter.Emit();
+        w.Host.Step(2);
+        Assert.Equal(0, emitter.LiveCount);
+        Assert.Single(w.Runtime.Log.Lines, l => l.Text.Contains("ParticleEmitter setting"));
+    }
+
+    [Fact]
     public void AMaterialColourWithANaNChannel_ReachesTheShaderAsZero()
     {
         var m = new Material { Color = new Engine.Core.Color(float.NaN, 0.5f, 1f, 1f) };

@@ -67,4 +67,17 @@ public class TextMeshTests
         sign.Text = "";
         Assert.False(sign.Quad.Enabled);
     }
+
+    [Fact]
+    public void ACopyOfALiveSign_KeepsOneTextQuad()
+    {
+        var w = new World();
+        var sign = w.Add<TextMesh>("Sign");
+        sign.Text = "Exit";
+        w.Host.Step();
+        var copy = w.Scene.Spawn(sign.Owner);
+        w.Host.Step();
+        Assert.Equal(1, copy.Transform.ChildCount);
+        Assert.Same(copy.Transform.GetChild(0).Owner.GetComponent<MeshRenderer>(), copy.GetComponent<TextMesh>()!.Quad);
+    }
 }
