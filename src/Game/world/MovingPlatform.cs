@@ -15,6 +15,7 @@ public sealed class MovingPlatform : Component
     public Transform? pointA;
     public float speed = 1f;
     float direction = 1f;
+    readonly List<Engine.Physics.CharacterMover> riders = new();
 
     protected override void OnCreate() => StartRoutine(Move());
 
@@ -26,7 +27,9 @@ public sealed class MovingPlatform : Component
             if (z < pointA!.Position.Z) direction = 1f;
             else if (z > pointB!.Position.Z) direction = -1f;
             float step = 60f * Time.Delta * speed * direction;
-            Transform.Translate(new Vector3(-step, 0f, step));
+            var delta = new Vector3(-step, 0f, step);
+            Riders.Carry(this, delta, riders);
+            Transform.Translate(delta);
             yield return Wait.NextFrame;
         }
     }

@@ -238,4 +238,30 @@ public class HazardTests
         Assert.InRange(at.Z - raft.Z, -0.5f, 0.5f);
         Assert.InRange(at.X - raft.X, -0.5f, 0.5f);
     }
+
+    [Fact]
+    public void Elevator_CarriesAWalkingCharacterStandingOnIt()
+    {
+        CharacterMover? walker = null;
+        var w = new PlayerWorld(x =>
+        {
+            var bottom = x.Scene.CreateObject("Bottom");
+            bottom.Transform.Position = new Vector3(0f, 0.15f, 20f);
+            var deck = x.Box("Deck", new Vector3(0f, 3f, 20f), new Vector3(3f, 0.3f, 3f), layer: 15);
+            deck.AddComponent<Rigidbody>().IsKinematic = true;
+            var lift = deck.AddComponent<MovingElevator>();
+            lift.pointB = bottom.Transform;
+            lift.speed = 0.02f;
+            var enemy = x.Scene.CreateObject("Enemy");
+            enemy.Layer = 13;
+            enemy.Transform.Position = new Vector3(0f, 3.15f + 0.8f, 20f);
+            walker = enemy.AddComponent<CharacterMover>();
+            walker.Radius = 0.35f;
+            walker.Height = 1.6f;
+        }, floor: true);
+        w.RunSeconds(1f);
+        float deckTop = w.Scene.Find("Deck")!.GetComponent<BoxCollider>()!.Bounds.Max.Y;
+        Assert.True(deckTop < 2.4f); // it went down 1.2 m
+        Assert.InRange(walker!.Bounds.Min.Y - deckTop, -0.1f, 0.1f);
+    }
 }
