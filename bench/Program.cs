@@ -20,8 +20,9 @@ public static class Program
             case "replay": return ReplayBench.Run(rest);
             case "enemies": return EnemiesBench.Run(rest);
             case "diff": return ImageDiff.Run(rest);
+            case "startup": return StartupTimer.Run();
             default:
-                Console.Error.WriteLine("usage: bench <core|content|ui|physics|render|load|play|soak|replay|enemies|diff> [args]");
+                Console.Error.WriteLine("usage: bench <core|content|ui|physics|render|load|play|soak|replay|enemies|diff|startup> [args]");
                 return 2;
         }
     }

@@ -12,6 +12,14 @@ internal static class StartupTimer
 {
     private const int Runs = 4;
 
+    /// <summary><c>bench -- startup</c>: the start-up figures alone (<c>render</c> prints them too).</summary>
+    public static int Run()
+    {
+        if (Measure() is not { } times) return 1;
+        Stats.Report("startup_ms", times);
+        return 0;
+    }
+
     /// <summary>Milliseconds to the first frame for each counted start; null when the program is missing.</summary>
     public static List<double>? Measure()
     {

@@ -108,6 +108,8 @@ public static class Program
         if (runtime.Scenes.Find(scene) is null)
             throw new ArgumentException($"no scene '{scene}'; known: {string.Join(", ", runtime.Scenes.BuildList.Select(e => e.Name))}");
 
+        // With a window, the first scene's assets and the fonts are made while it opens.
+        var startup = o.Headless ? null : StartupWork.Begin(runtime.ContentDir, scene, log);
         var loop = new GameLoop(o) { Bindings = () => settings.Bindings };
         bool dumpFailed = false;
         AppWindow? window = null;
@@ -126,7 +128,7 @@ public static class Program
                 textures = new GpuTextures();
                 renderer = new SceneRenderer(textures);
                 AudioOut.Init(runtime);
-                UiRenderer.Init(runtime);
+                UiRenderer.Init(startup!.Fonts);
                 loop.PollInput = InputDevices.Poll;
                 loop.DrawUi = rt =>
                 {
@@ -138,6 +140,7 @@ public static class Program
             }
             recorder = o.Record is null ? null : ReplayRecorder.ToFile(o.Record);
             trace = o.Trace is null ? null : Trace.ToFile(o.Trace, runtime);
+            startup?.WaitForAssets();
             runtime.Scenes.LoadNow(scene);
             loop.Run(runtime, window, renderer, replay, recorder, trace);
         }

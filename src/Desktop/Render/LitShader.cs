@@ -23,7 +23,8 @@ internal enum Shading
 ///
 /// Software OpenGL runs branches on uniforms and loops with a uniform bound far slower than
 /// straight code, so the shader is compiled into variants (shading x fog mode x 0/1/2/4/8 point
-/// lights, with or without per-vertex colours) at start-up, and each draw picks the variant for
+/// lights, with or without per-vertex colours), all of a fog mode's when a camera first uses it,
+/// and each draw picks the variant for
 /// the lights that reach it. Only the CPU-built quads (particles, decals) carry vertex colours;
 /// every other surface skips the extra interpolated value per pixel.
 /// </summary>
@@ -136,12 +137,7 @@ internal sealed class LitShader : IDisposable
     private Vector4 _fogParams;
     private int _fogMode;
 
-    public LitShader()
-    {
-        // All of them now (some 50 ms on llvmpipe): a broken driver shows at start-up, and the
-        // first muzzle light in play causes no hitch.
-        CompileAll();
-    }
+    private readonly bool[] _fogReady = new bool[4];
 
     /// <summary>Per-camera state: eye, ambient, sun, fog, and how many point lights were staged. Positions and directions in raylib space.</summary>
     public void SetFrame(Vector3 eye, SceneSettings settings, Vector3 sunDirection, Vector3 sunColor, int pointCount)
@@ -158,6 +154,10 @@ internal sealed class LitShader : IDisposable
             FogMode.Exponential => 2,
             _ => 3,
         };
+        // The first camera in a fog mode compiles all of that mode's variants (a scene's first
+        // frame), so no light or effect showing up later in play causes a hitch; the other
+        // modes wait until a scene uses them, which keeps start-up short.
+        if (!_fogReady[_fogMode]) CompileFog(_fogMode);
         _fogColor = Rgb(settings.FogColor);
         _fogParams = new Vector4(settings.FogDensity, settings.FogStart, settings.FogEnd, 0f);
     }
@@ -227,16 +227,19 @@ internal sealed class LitShader : IDisposable
     /// <summary>Compiles every variant now (a start-up check of the GL driver); returns how many there are.</summary>
     public int CompileAll()
     {
-        for (int fog = 0; fog <= 3; fog++)
+        for (int fog = 0; fog <= 3; fog++) CompileFog(fog);
+        return _variants.Count;
+    }
+
+    private void CompileFog(int fog)
+    {
+        foreach (bool colors in (ReadOnlySpan<bool>)[false, true])
         {
-            foreach (bool colors in (ReadOnlySpan<bool>)[false, true])
-            {
-                for (int step = 0; step < LightSteps.Length; step++) Get(Shading.Lit, fog, step, colors);
-                Get(Shading.Unlit, fog, 0, colors);
-            }
+            for (int step = 0; step < LightSteps.Length; step++) Get(Shading.Lit, fog, step, colors);
+            Get(Shading.Unlit, fog, 0, colors);
         }
         Get(Shading.Sky, 0, 0, false);
-        return _variants.Count;
+        _fogReady[fog] = true;
     }
 
     private Variant Get(Shading shading, int fog, int step, bool colors)

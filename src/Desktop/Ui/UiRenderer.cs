@@ -24,9 +24,12 @@ public static class UiRenderer
     private static long _frame;
 
     /// <summary>Finds the fonts (logged); done by the first <see cref="Draw"/> when not called.</summary>
-    public static void Init(Runtime runtime)
+    public static void Init(Runtime runtime) => Init(_fonts ?? FontBook.Locate(runtime.Log));
+
+    /// <summary>Uses fonts already located (start-up finds them while the window opens).</summary>
+    public static void Init(FontBook fonts)
     {
-        _fonts ??= FontBook.Locate(runtime.Log);
+        _fonts ??= fonts;
         Engine.Render.TextMesh.Rasterizer ??= new SignRasterizer(_fonts);
     }
 
