@@ -65,7 +65,9 @@ public sealed class DesktopPublisher : IPublisherHost, IDisposable
                 Answer("callImgArr", argument + PictureMessage.Separator + Convert.ToBase64String(HousePictures.Png(argument == "2" ? "splash" : "title")));
                 break;
             case ClientIde.Native:
-                if (_settings.NativeAds) Answer("callNaviteData", Ads.NextNative());
+                // House ads go with menus and loading screens, never over play (reloads and weapon
+                // changes ask too), so they never stand between a player and the fight.
+                if (_settings.NativeAds && argument is "102" or "105" or "106" or "144") Answer("callNaviteData", Ads.NextNative());
                 break;
             case ClientIde.iconNative:
                 Answer("callIconNaviteData", Ads.NextIcon());
@@ -109,13 +111,9 @@ public sealed class DesktopPublisher : IPublisherHost, IDisposable
 
     private bool Chinese => PublisherLanguage.IsChinese(_runtime);
 
-    private void Interstitial()
-    {
-        Overlay.Open(PublisherOverlay.Mode.Interstitial, Chinese ? "广告" : "Advertisement",
-            Chinese ? "前哨突击：夜间行动，现已推出。" : "Outpost Strike: Night Ops is out now.", _settings.InterstitialSeconds,
-            Chinese ? "关闭" : "Close", null, onTimeUp: () => { }, picture: true);
-        Overlay.SetPicture(PictureMessage.Decode(Convert.ToBase64String(HousePictures.Png("ad-video")), 1, out _));
-    }
+    private void Interstitial() =>
+        Overlay.Banner(Chinese ? "前哨突击：夜间行动，现已推出。" : "Outpost Strike: Night Ops is out now.",
+            PictureMessage.Decode(Convert.ToBase64String(HousePictures.Png("ad-video")), 1, out _), _settings.InterstitialSeconds);
 
     /// <summary>The rewarded video: watched to the end answers "ok"; skipped answers a failure.</summary>
     private void Video()

@@ -39,7 +39,7 @@ internal sealed class HouseAds
                     clickBtnTxt = "Play", creativeType = type, interactionType = 1,
                 },
             },
-            config = new { closeBgBtn = n == 1, isTest = n % 2 == 0, isTextBtn = n == 2, closeBtnWidth = 60, closeBtnHeight = 60, closePosX = 20, closePosY = 20 },
+            config = new { closeBgBtn = n == 1, isTest = n % 2 == 0, isTextBtn = n == 2, closeBtnWidth = 28, closeBtnHeight = 28, closePosX = -6, closePosY = 6 },
             icon = new { type = 1, horizontal = "", vertical = "", horizontal_num = 0, vertical_num = 0 },
         });
     }

@@ -25,6 +25,10 @@ internal sealed class PublisherOverlay : Component
     private SceneObject _primary = null!, _secondary = null!;
     private UiText _primaryLabel = null!, _secondaryLabel = null!;
     private SceneObject _toast = null!;
+    private SceneObject _banner = null!;
+    private UiText _bannerText = null!;
+    private UiImage _bannerPicture = null!;
+    private float _bannerLeft;
     private UiText _toastText = null!;
     private float _toastLeft;
     private float _left;
@@ -73,7 +77,27 @@ internal sealed class PublisherOverlay : Component
         GalleryUi.Plain(_toast, GalleryUi.Plate);
         _toastText = GalleryUi.Label(GalleryUi.Fill(_toast, "Publisher Toast Text", 8f), "", 22f, TextAlign.Center, GalleryUi.Text);
         _toast.SetActive(false);
+
+        // The interstitial house ad: a strip across the top that never takes the pointer, so the
+        // game's own screens stay usable under it.
+        _banner = GalleryUi.Place(root, "Publisher Banner", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(760f, 92f), new Vector2(0f, -8f));
+        GalleryUi.Plain(_banner, GalleryUi.Plate);
+        _bannerPicture = GalleryUi.Plain(GalleryUi.Place(_banner, "Publisher Banner Picture", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(144f, 81f), new Vector2(6f, 0f)), Color.White);
+        _bannerText = GalleryUi.Label(GalleryUi.Place(_banner, "Publisher Banner Text", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(590f, 80f), new Vector2(164f, 0f)),
+            "", 24f, TextAlign.Left, GalleryUi.Text);
+        _banner.SetActive(false);
     }
+
+    /// <summary>Shows the interstitial strip for a few seconds.</summary>
+    public void Banner(string text, Engine.Render.TextureData? picture, float seconds)
+    {
+        _bannerText.Text = text;
+        _bannerPicture.Sprite = picture;
+        _bannerLeft = seconds;
+        _banner.SetActive(true);
+    }
+
+    public bool BannerShown => _banner.ActiveSelf;
 
     private static (SceneObject, UiText) Button(SceneObject panel, string name, Vector2 offset, Action click)
     {
@@ -128,6 +152,11 @@ internal sealed class PublisherOverlay : Component
     protected override void FrameTick()
     {
         float dt = Time.RealDelta;
+        if (_bannerLeft > 0f)
+        {
+            _bannerLeft -= dt;
+            if (_bannerLeft <= 0f) _banner.SetActive(false);
+        }
         if (_toastLeft > 0f)
         {
             _toastLeft -= dt;

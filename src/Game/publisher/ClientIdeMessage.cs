@@ -27,14 +27,8 @@ public sealed class ClientIdeMessage : Component
     /// <summary>Default pictures, used when the layer has no custom picture of that number.</summary>
     public List<TextureData> customizeImgArr = new();
 
-    internal readonly record struct Pending<T>(Component? Owner, T Callback);
-
-    /// <summary>The pending rewarded-video callback; at most one.</summary>
-    internal Pending<Action<bool>>? Action;
-    internal readonly List<Pending<Action<TextureData?>>> ActionIMG = new();
-    internal readonly List<Pending<Action<ChannelObj>>> ActionCh = new();
-    internal Pending<Action<string>>? ActionString;
-    internal Pending<Action<string[]>>? ActionAb;
+    /// <summary>The requests waiting for an answer (kept per run, see <see cref="PublisherRequests"/>).</summary>
+    public PublisherRequests Requests => PublisherRequests.Of(Runtime);
 
     /// <summary>The last channel configuration received.</summary>
     public ChannelConfig Config { get; private set; } = new();
@@ -72,17 +66,19 @@ public sealed class ClientIdeMessage : Component
     private void callMsg(string arg)
     {
         Runtime.Log.Debug("接收成功");
-        if (Action is not { } pending) return;
+        var r = Requests;
+        if (r.Action is not { } pending) return;
         // The slot clears on any answer; only a non-empty answer rewards.
-        Action = null;
+        r.Action = null;
         if (arg.Length > 0 && Live(pending.Owner)) pending.Callback(true);
     }
 
     private void callFail(string arg)
     {
         Runtime.Log.Debug("err：" + PublisherJson.PlainText(Capped(arg, 200)));
-        if (Action is not { } pending) return;
-        Action = null;
+        var r = Requests;
+        if (r.Action is not { } pending) return;
+        r.Action = null;
         if (Live(pending.Owner)) pending.Callback(false);
     }
 
@@ -104,7 +100,7 @@ public sealed class ClientIdeMessage : Component
             }
             Config = parsed;
         }
-        if (TakeOldest(ActionCh) is { } cb) cb(Config.ToChannelObj());
+        if (PublisherRequests.TakeOldest(Requests.ActionCh) is { } cb) cb(Config.ToChannelObj());
     }
 
     private void callImgArr(string imgStr)
@@ -116,7 +112,7 @@ public sealed class ClientIdeMessage : Component
             Runtime.Log.Warn($"callImgArr refused: {error}");
             return;
         }
-        if (!HasLive(ActionIMG)) return;
+        if (!PublisherRequests.HasLive(Requests.ActionIMG)) return;
         TextureData? picture;
         if (p.Base64.Length > 0)
         {
@@ -148,15 +144,16 @@ public sealed class ClientIdeMessage : Component
             picture = customizeImgArr[p.Number - 1];
             Runtime.Log.Debug("没有自定义图片使用默认参数");
         }
-        TakeOldest(ActionIMG)?.Invoke(picture);
+        PublisherRequests.TakeOldest(Requests.ActionIMG)?.Invoke(picture);
     }
 
     private void callYSVal(string text)
     {
         // The policy text itself is never written to the log.
         if (text.Length == 0) Runtime.Log.Debug("没有接收到参数");
-        if (ActionString is not { } pending) return;
-        ActionString = null;
+        var r = Requests;
+        if (r.ActionString is not { } pending) return;
+        r.ActionString = null;
         if (Live(pending.Owner)) pending.Callback(PublisherJson.PlainText(text));
     }
 
@@ -169,8 +166,9 @@ public sealed class ClientIdeMessage : Component
             Runtime.Log.Error($"callAbPath refused: {error}");
             return;
         }
-        if (ActionAb is not { } pending) return;
-        ActionAb = null;
+        var r = Requests;
+        if (r.ActionAb is not { } pending) return;
+        r.ActionAb = null;
         if (Live(pending.Owner)) pending.Callback(list);
     }
 
@@ -266,22 +264,7 @@ public sealed class ClientIdeMessage : Component
         return true;
     }
 
-    private static bool Live(Component? owner) => owner is null || owner.IsAlive();
-
-    private static bool HasLive<T>(List<Pending<T>> list)
-    {
-        list.RemoveAll(static p => !Live(p.Owner));
-        return list.Count > 0;
-    }
-
-    /// <summary>The oldest request whose owner still exists; requests of removed owners are dropped, not called.</summary>
-    private static T? TakeOldest<T>(List<Pending<T>> list) where T : class
-    {
-        if (!HasLive(list)) return null;
-        var cb = list[0].Callback;
-        list.RemoveAt(0);
-        return cb;
-    }
+    private static bool Live(Component? owner) => PublisherRequests.Live(owner);
 
     private static bool IsBase64(string s)
     {
@@ -290,16 +273,6 @@ public sealed class ClientIdeMessage : Component
     }
 
     private static string Capped(string s, int n) => s.Length <= n ? s : s[..n] + "...";
-
-    // Registration by the outgoing calls ------------------------------------------------------
-
-    internal void SetVideo(Component? owner, Action<bool>? callback) =>
-        Action = callback is null ? null : new Pending<Action<bool>>(owner, callback);
-
-    internal void AddPicture(Component? owner, Action<TextureData?> callback) => ActionIMG.Add(new(owner, callback));
-    internal void AddChannel(Component? owner, Action<ChannelObj> callback) => ActionCh.Add(new(owner, callback));
-    internal void SetText(Component? owner, Action<string> callback) => ActionString = new(owner, callback);
-    internal void SetPaths(Component? owner, Action<string[]> callback) => ActionAb = new(owner, callback);
 }
 
 /// <summary>The privacy screen as the receiver reaches it ("callSHowPP").</summary>

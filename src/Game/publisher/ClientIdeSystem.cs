@@ -39,7 +39,7 @@ public static class ClientIdeSystem
     /// <summary>The privacy text.</summary>
     public static void Control(Runtime rt, string name, Action<string> callback, Component? owner = null)
     {
-        Receiver(rt)?.SetText(owner, callback);
+        Receiver(rt).SetText(owner, callback);
         Log(rt, name, "隐私政策内容", Config);
         Send(rt, name, "");
     }
@@ -47,14 +47,14 @@ public static class ClientIdeSystem
     /// <summary>The content-bundle paths.</summary>
     public static void Control(Runtime rt, string name, Action<string[]> callback, Component? owner = null)
     {
-        Receiver(rt)?.SetPaths(owner, callback);
+        Receiver(rt).SetPaths(owner, callback);
         ClientCell(rt, name, "", Config);
     }
 
     /// <summary>A picture by number.</summary>
     public static void Control(Runtime rt, string name, string parameter, Action<TextureData?> callback, Component? owner = null)
     {
-        Receiver(rt)?.AddPicture(owner, callback);
+        Receiver(rt).AddPicture(owner, callback);
         ClientCell(rt, name, parameter, Picture);
     }
 
@@ -67,7 +67,7 @@ public static class ClientIdeSystem
 
     public static void Control(Runtime rt, string name, string parameter, Action<ChannelObj> callback, Component? owner = null)
     {
-        Receiver(rt)?.AddChannel(owner, callback);
+        Receiver(rt).AddChannel(owner, callback);
         ClientCell(rt, name, parameter, Config);
     }
 
@@ -76,16 +76,11 @@ public static class ClientIdeSystem
     /// <summary>Plain calls: a video request keeps its callback (or clears the slot without one); others drop it.</summary>
     private static void IS_HOST_CLIENT(Runtime rt, string name, string parameter, Action<bool>? callback, Component? owner)
     {
-        if (name is ClientIde.Video or ClientIde.TestVideo) Receiver(rt)?.SetVideo(owner, callback);
+        if (name is ClientIde.Video or ClientIde.TestVideo) Receiver(rt).SetVideo(owner, callback);
         ClientCell(rt, name, parameter, Plain);
     }
 
-    private static ClientIdeMessage? Receiver(Runtime rt)
-    {
-        var r = ClientIdeMessage.InstanceFor(rt);
-        if (r is null) rt.Log.Warn("publisher: no receiver in play; the answer to this request will not be delivered");
-        return r;
-    }
+    private static PublisherRequests Receiver(Runtime rt) => PublisherRequests.Of(rt);
 
     /// <summary>Writes the call's log line and the trace event, then calls the layer.</summary>
     internal static void ClientCell(Runtime rt, string name, string parameter, string colour = Plain)

@@ -94,6 +94,7 @@ public sealed class OrvNaviteAdItem
     }
 
     /// <summary>The first picture URL, or "" when the list is missing or empty.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
     public string FirstPicture => imgUrlList is { Count: > 0 } l ? l[0] : "";
 }
 

@@ -25,6 +25,7 @@ public class DesktopPublisherTests
                 var canvas = scene.CreateObject("Native");
                 View = canvas.AddComponent<ADCanvasInfo>();
                 View.NativeAd = scene.CreateObject("Ad", canvas.Transform);
+                View.NativeAd.SetActive(false);
                 View.AdImageGroup = scene.CreateObject("Big", canvas.Transform);
                 View.AdImage = scene.CreateObject("BigImage", canvas.Transform).AddComponent<UiImage>();
             });
@@ -78,7 +79,12 @@ public class DesktopPublisherTests
     public void NativePlacement_ShowsAHouseAd_WithItsPictureFromTheLoopbackServer()
     {
         using var w = new World();
+        // In play (reloads, weapon changes) the layer shows no native ads; on menus it does.
         AdShow.AdCom(w.Runtime);
+        AdShow.AdInGame(w.Runtime);
+        w.Step(2);
+        Assert.False(w.View.NativeAd!.ActiveSelf);
+        AdShow.AdLevelChoose(w.Runtime);
         w.Step(2);
         Assert.True(w.View.NativeAd!.ActiveSelf);
         Assert.Contains(("reportAdShow", "house-1"), w.Layer.Calls);

@@ -79,6 +79,15 @@ public class ScreensTests
         Assert.Equal(SceneNames.LevelSelect, run.Scene.Name);
     }
 
+    // Every request waiting for the channel configuration gets the answer (the title, its
+    // publisher bar and the exit button each ask).
+    static void AnswerChannelRequests(ContentRun run)
+    {
+        int pending = Game.Publisher.PublisherRequests.Of(run.Runtime).ChannelsPending;
+        for (int i = 0; i < pending; i++) run.Runtime.Post("ClientIdeMessage", "callChannel", Channel);
+        run.Step();
+    }
+
     [Fact]
     public void Title_ExitAsksFirst_AndNoCloses()
     {
@@ -87,9 +96,7 @@ public class ScreensTests
         run.Click("TitleCanvas/Menu/Exit");
         // The exit decision waits for the channel configuration (the title asked for one first).
         Assert.False(run.Find("DialogCanvas/ExitPanel/Dialog").ActiveSelf);
-        run.Runtime.Post("ClientIdeMessage", "callChannel", Channel);
-        run.Runtime.Post("ClientIdeMessage", "callChannel", Channel);
-        run.Step();
+        AnswerChannelRequests(run);
         Assert.True(run.Find("DialogCanvas/ExitPanel/Dialog").ActiveSelf);
         run.Click("DialogCanvas/ExitPanel/Dialog/Box/No");
         Assert.False(run.Find("DialogCanvas/ExitPanel/Dialog").ActiveSelf);
@@ -98,8 +105,7 @@ public class ScreensTests
         Assert.False(run.Find("TitleCanvas/Menu/Exit").ActiveSelf);
         run.Find("TitleCanvas/Menu/Exit").SetActive(true);
         run.Click("TitleCanvas/Menu/Exit");
-        run.Runtime.Post("ClientIdeMessage", "callChannel", Channel);
-        run.Step();
+        AnswerChannelRequests(run);
         run.Click("DialogCanvas/ExitPanel/Dialog/Box/Yes");
         Assert.True(run.Runtime.QuitRequested);
     }
