@@ -95,3 +95,87 @@ public class EnemySceneTests
         Assert.True(closest < 16f, $"the Patroller came no closer than {closest} m");
     }
 }
+
+/// <summary>Every enemy variant template builds into a working soldier that shows what it is for.</summary>
+public class EnemyVariantTests
+{
+    static string Dir => ContentFolder.Find() ?? throw new InvalidOperationException("no content folder above the test binaries");
+
+    [Theory]
+    [InlineData("enemy_sentry", "StandWatch", 100f, 13)]
+    [InlineData("enemy_patroller", "StandWatch", 100f, 13)]
+    [InlineData("enemy_runner", "StandWatch", 100f, 13)]
+    [InlineData("enemy_shotgunner", "StandWatch", 100f, 13)]
+    [InlineData("enemy_gunner", "StandWatch", 100f, 13)]
+    [InlineData("enemy_burst_trooper", "StandWatch", 100f, 13)]
+    [InlineData("enemy_sniper", "StandWatch", 100f, 13)]
+    [InlineData("enemy_heavy", "StandWatch", 1500f, 13)]
+    [InlineData("enemy_off_duty_guard", "StandWatch", 100f, 9)]
+    [InlineData("enemy_ambusher", "StandWatch", 100f, 13)]
+    public void Variant_BuildsAWorkingSoldier(string template, string state, float hitPoints, int layer)
+    {
+        var runtime = new Runtime();
+        PhysicsSystem.Install(runtime, new PhysicsOptions { Deterministic = true });
+        var content = new LevelContent(Dir, Assets.Shared);
+        content.Register(runtime.Scenes);
+        var scene = runtime.Scenes.LoadNow("duel");
+        scene.Find("Sentry")!.Destroy();
+        var host = new HeadlessHost(runtime);
+        host.Step(2);
+        // In the yard's far corner, beyond even the Sniper's 60 m, so nothing engages.
+        var enemy = scene.Spawn(content.Template(template), new Vector3(38, 0.8f, 48), Quaternion.Identity);
+        host.Step(60);
+        Assert.Equal(0, runtime.FailureCount);
+        var ai = enemy.GetComponent<AI>()!;
+        var damage = enemy.GetComponent<CharacterDamage>()!;
+        Assert.Equal(state, ai.State);
+        Assert.Equal(hitPoints, damage.hitPoints);
+        Assert.Equal(layer, enemy.Layer);
+        Assert.NotNull(damage.GunPickup);
+        Assert.NotNull(damage.deadReplacement);
+        Assert.NotNull(enemy.GetComponent<NPCAttack>()!.muzzleFlash);
+        Assert.NotNull(enemy.Transform.Find("Model")!.Owner.GetComponent<Engine.Animation.Animator>());
+        var head = enemy.GetComponentInChildren<HeadShot>()!;
+        Assert.Same(damage, head.characterDamage);
+
+        head.ApplyDamage(1f, Vector3.UnitZ, Vector3.Zero);
+        host.Step(2);
+        Assert.Equal(hitPoints > 1000f, enemy.IsAlive());
+        if (hitPoints <= 1000f) Assert.Contains(scene.Objects, o => o.Name == "Ragdoll" && !o.IsDestroyed);
+    }
+
+    [Fact]
+    public void CraneGuard_TakesHisWholePostWithHimAtDeath()
+    {
+        var runtime = new Runtime();
+        PhysicsSystem.Install(runtime, new PhysicsOptions { Deterministic = true });
+        var content = new LevelContent(Dir, Assets.Shared);
+        content.Register(runtime.Scenes);
+        var scene = runtime.Scenes.LoadNow("duel");
+        var host = new HeadlessHost(runtime);
+        var post = scene.Spawn(content.Template("enemy_crane_guard"), new Vector3(-38, 0, 48), Quaternion.Identity);
+        host.Step(30);
+        var guard = post.Transform.Find("CraneGuard")!.Owner;
+        guard.GetComponent<CharacterDamage>()!.ApplyDamage(500f, Vector3.UnitZ, Vector3.Zero);
+        host.Step(2);
+        Assert.False(post.IsAlive());
+        Assert.Equal(0, runtime.FailureCount);
+    }
+
+    [Fact]
+    public void MaybeEnemy_ExistsAboutHalfTheTime()
+    {
+        var runtime = new Runtime(new RuntimeOptions { Seed = 3 });
+        PhysicsSystem.Install(runtime, new PhysicsOptions { Deterministic = true });
+        var content = new LevelContent(Dir, Assets.Shared);
+        content.Register(runtime.Scenes);
+        var scene = runtime.Scenes.LoadNow("duel");
+        var host = new HeadlessHost(runtime);
+        var spawned = new List<SceneObject>();
+        for (int i = 0; i < 40; i++) spawned.Add(scene.Spawn(content.Template("enemy_maybe_enemy"), new Vector3(i - 20, 0.8f, -25), Quaternion.Identity));
+        host.Step(2);
+        int kept = spawned.Count(o => o.IsAlive());
+        Assert.InRange(kept, 10, 30);
+        Assert.Equal(kept + 1, EnemyCensus.Of(scene)!.LiveCount);
+    }
+}
