@@ -50,6 +50,9 @@ public static class MeshIds
             bool seed = kind.Name == "terrain" && i == 1;
             if (kind.Whole[i - 1] && v != MathF.Floor(v)) return ("", null, $"'{words[i]}' must be a whole number");
             if (!seed && v <= 0) return ("", null, $"'{words[i]}' must be positive");
+            // A size beyond the world's bounds would make a collider the physics world cannot sort.
+            if (!seed && v > WorldLimits.MaxCoordinate)
+                return ("", null, FormattableString.Invariant($"'{words[i]}' is out of range: mesh sizes and counts lie within {WorldLimits.MaxCoordinate}"));
             p[i - 1] = v;
         }
         string? limit = kind.Name switch

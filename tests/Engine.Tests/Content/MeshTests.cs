@@ -128,6 +128,9 @@ public class MeshTests
     [InlineData("mesh:box one")]
     [InlineData("mesh:teapot")]
     [InlineData("mesh:")]
+    [InlineData("mesh:box 3e38 1 1")]
+    [InlineData("mesh:box 1e9 1 1")]
+    [InlineData("mesh:capsule 0.5 20000")]
     public void BadMeshIds_AreRefusedWithTheIdInTheMessage(string id)
     {
         var e = Assert.Throws<KeyNotFoundException>(() => new Assets().Mesh(id));
