@@ -10,7 +10,7 @@ namespace Bench;
 
 /// <summary>
 /// Play in the objects yard, 10 s after the 3 s warm-up, in three parts: explosives going off in turn
-/// (the barrel cluster, which chains, then each mine), carrying a crate about and throwing it, and
+/// (each mine, then the barrel cluster, which chains), carrying a crate about and throwing it, and
 /// swimming with dives that switch the underwater look on and off. Reports the median frame time and
 /// the bytes allocated per frame overall and in the frames of each part outside an explosion. The
 /// carrying and swimming are played once before measuring.
@@ -26,9 +26,9 @@ internal static class ObjectsPlay
         SceneObject Root(string name) => scene.Roots.First(o => o.Name == name);
         var explosives = new (int Frame, IDamageReceiver Target)[]
         {
-            (20, Root("Barrel_A").GetComponent<ExplosiveObject>()!),
-            (90, Root("Mine_1").GetComponent<MineExplosion>()!),
-            (160, Root("Mine_2").GetComponent<MineExplosion>()!),
+            (20, Root("Mine_1").GetComponent<MineExplosion>()!),
+            (90, Root("Mine_2").GetComponent<MineExplosion>()!),
+            (160, Root("Barrel_A").GetComponent<ExplosiveObject>()!), // and B and C after it
         };
         var crate = Root("Crate_Carry").GetComponent<Rigidbody>()!;
 
