@@ -14,12 +14,21 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>How many starts <see cref="Played"/> keeps (older ones are dropped in blocks).</summary>
     public const int PlayedCapacity = 512;
 
-    private readonly List<Voice> _voices = new(32);
-    private readonly Stack<Voice> _pool = new();
+    // Sized for sustained fire (shots, impacts, shells and reloads overlapping), so steady play adds no voices.
+    private const int PreparedVoices = 64;
+    private readonly List<Voice> _voices = new(PreparedVoices * 2);
+    private readonly Stack<Voice> _pool = Prepared();
     private readonly List<AudioListener> _listeners = new(2);
     private readonly List<PlayRecord> _played = new(PlayedCapacity);
     private int _serial;
     private float _masterVolume = 1f;
+
+    private static Stack<Voice> Prepared()
+    {
+        var pool = new Stack<Voice>(PreparedVoices * 2);
+        for (int i = 0; i < PreparedVoices; i++) pool.Push(new Voice());
+        return pool;
+    }
 
     /// <summary>The runtime's audio system, added on first use.</summary>
     public static AudioSystem Of(Runtime runtime)

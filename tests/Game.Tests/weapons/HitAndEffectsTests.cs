@@ -133,7 +133,7 @@ public class HitAndEffectsTests
         w.Current.HitObject(RayAt(w, board.Transform.Position), Vector3.UnitZ);
         var mark = w.Scene.Objects.First(o => o.Name.StartsWith("Mark_wood", StringComparison.Ordinal) && o.ActiveInHierarchy);
         var size = mark.Transform.LossyScale;
-        Assert.InRange(size.X, 0.07f * 0.74f, 0.07f * 1.26f);
+        Assert.InRange(size.X, 0.09f * 0.74f, 0.09f * 1.26f);
         Assert.Equal(size.X, size.Z, 4);
         var offset = mark.Transform.Position - board.Transform.Position;
         board.Transform.Position += new Vector3(0f, 0f, 1f);

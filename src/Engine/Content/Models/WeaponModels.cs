@@ -187,9 +187,10 @@ public static class WeaponModels
     private static void AddMuzzle(ModelPart rig, Vector3 muzzle, Vector3 eject)
     {
         var m = rig.Add(Empty("Muzzle", muzzle));
+        // Big enough to show around the weapon from behind it, a little ahead of the muzzle.
         m.Add(new ModelPart("MuzzleFlash")
         {
-            Mesh = "mesh:quad 0.14 0.14", Colour = new Vector4(1, 0.8f, 0.45f, 1), Texture = "texture:muzzle_flash", Glow = true,
+            Position = new(0, 0, 0.03f), Mesh = "mesh:quad 0.3 0.3", Colour = new Vector4(1, 0.8f, 0.45f, 1), Texture = "texture:muzzle_flash", Glow = true,
         });
         m.Add(Empty("MuzzleLight", Vector3.Zero));
         m.Add(Empty("MuzzleSmoke", Vector3.Zero));
