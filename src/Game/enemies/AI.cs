@@ -75,11 +75,9 @@ public sealed partial class AI : Component, IMoverHitReceiver
         timeout = 3f;
         if (Runtime.Random.Value > randomSpawnChance)
         {
-            // Off at once so tag searches and the enemy count no longer see it, then gone.
-            var manager = Scene?.FindWithTag("Manager");
+            // Off at once so tag searches and the level controller's count no longer see it, then gone.
             Owner.SetActive(false);
             Owner.Destroy();
-            manager?.SendMessage("EnemyRemoved");
             return;
         }
         searchMask = LayerMask.Of(10, 19);

@@ -191,7 +191,7 @@ public class DamageAndDeathTests
     }
 
     [Fact]
-    public void SpawnChance_ARemovedEnemyLeavesTheCountAtOnceAndTellsTheController()
+    public void SpawnChance_ARemovedEnemyLeavesTheCountAtOnce()
     {
         var e = new EnemyWorld(x =>
         {
@@ -200,8 +200,9 @@ public class DamageAndDeathTests
         });
         var census = EnemyCensus.Of(e.Scene)!;
         Assert.Equal(1, census.LiveCount);
-        Assert.Null(e.Scene.Find("Gone") is { ActiveSelf: true } ? e.Scene.Find("Gone") : null);
-        Assert.Contains("EnemyRemoved", e.Kills.Received);
+        Assert.Null(e.Scene.FindWithTag("Flesh") is { Name: "Gone" } ? "found" : null);
+        Assert.False(e.Scene.Find("Gone")!.ActiveSelf);
+        Assert.Empty(e.Kills.Received);
         e.Step(1);
         Assert.Equal(0, e.World.CountObjects("Gone"));
         Assert.Equal(1, e.World.CountObjects("Kept"));

@@ -166,7 +166,7 @@ internal static class TransformPaths
     }
 }
 
-/// <summary>On the level controller: the kill and removal messages it receives.</summary>
+/// <summary>On the level controller: the kill messages it receives.</summary>
 internal sealed class KillLog : Component
 {
     public readonly List<string> Received = new();
@@ -174,8 +174,6 @@ internal sealed class KillLog : Component
     void EnemyDie() => Received.Add("EnemyDie");
 
     void EnemyDieH() => Received.Add("EnemyDieH");
-
-    void EnemyRemoved() => Received.Add("EnemyRemoved");
 }
 
 /// <summary>A stand-in player weapon the enemies can hear: shooting for 0.4 s after <see cref="Shot"/>.</summary>
