@@ -98,6 +98,7 @@ public static class Program
         if (settings.Language is { } language) runtime.SystemLanguage = language;
         Desktop.Settings.SettingsScreen.Create(runtime, settings);
         Desktop.Settings.CaptionOverlay.Create(runtime, () => settings.Current.captions);
+        if (!o.Headless) PadRumble.Create(runtime, () => settings.Current.gamepad);
         if (o.Watch && runtime.ContentDir is { } watched) LevelWatcher.Start(runtime, watched);
         // The desktop publisher layer answers the game's ad and channel requests; without it the calls are only recorded.
         using var publisher = o.Publisher ? new Desktop.Publisher.DesktopPublisher(runtime, Desktop.Publisher.PublisherSettings.Load(dataDir, log), runtime.Debug) : null;

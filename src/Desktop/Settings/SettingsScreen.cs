@@ -22,7 +22,7 @@ internal sealed class SettingsScreen : Component
     private const float RevertSeconds = 15f;
 
     private SettingsService _service = null!;
-    private SceneObject _root = null!, _panel = null!, _content = null!;
+    private SceneObject _root = null!, _body = null!, _panel = null!, _content = null!;
     private UiText _title = null!, _status = null!;
     private readonly List<(UiText Label, string Key)> _tabLabels = new();
     private string _page = "controls";
@@ -33,13 +33,13 @@ internal sealed class SettingsScreen : Component
     private UiText? _revertText;
     private float _statusLeft;
 
-    public bool IsOpen => _root.ActiveSelf;
+    public bool IsOpen => _body.ActiveSelf;
 
     public static SettingsScreen Create(Runtime runtime, SettingsService service)
     {
         var root = runtime.Persistent.CreateObject("Settings Screen");
         root.Layer = GalleryUi.UiLayer;
-        root.AddComponent<Canvas>().SortOrder = 900;
+        root.AddComponent<Canvas>().SortOrder = 1100;
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = GalleryUi.Reference;
         scaler.Match = 0.5f;
@@ -56,11 +56,13 @@ internal sealed class SettingsScreen : Component
 
     private void Build()
     {
-        var dim = GalleryUi.Fill(_root, "Settings Dim");
+        // The screen's own object stays active so it can watch for the open control; its body shows and hides.
+        _body = GalleryUi.Fill(_root, "Settings Body");
+        var dim = GalleryUi.Fill(_body, "Settings Dim");
         dim.AddComponent<UiImage>().Color = new Color(0f, 0f, 0f, 0.75f);
-        _panel = GalleryUi.Place(_root, "Settings Panel", new Vector2(0.5f), new Vector2(0.5f), new Vector2(1040f, 640f));
+        _panel = GalleryUi.Place(_body, "Settings Panel", new Vector2(0.5f), new Vector2(0.5f), new Vector2(1040f, 640f));
         var plate = _panel.AddComponent<UiImage>();
-        plate.Color = GalleryUi.Plate;
+        plate.Color = new Color(GalleryUi.Plate.R, GalleryUi.Plate.G, GalleryUi.Plate.B, 0.97f);
         _title = GalleryUi.Label(GalleryUi.Place(_panel, "Settings Title", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(600f, 50f), new Vector2(0f, -14f)),
             "", 36f, TextAlign.Top, GalleryUi.Highlight);
         string[] pages = { "controls", "video", "audio", "comfort", "language" };
@@ -75,7 +77,7 @@ internal sealed class SettingsScreen : Component
         _status = GalleryUi.Label(GalleryUi.Place(_panel, "Settings Status", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(700f, 36f), new Vector2(-120f, 24f)),
             "", 20f, TextAlign.Left, GalleryUi.TextDim);
         Button(_panel, "Settings Back", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(200f, 52f), new Vector2(-30f, 20f), Close).Label.Text = "";
-        _root.SetActive(false);
+        _body.SetActive(false);
     }
 
     private (SceneObject Obj, UiText Label) Button(SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 size, Vector2 pos, Action click)
@@ -89,7 +91,7 @@ internal sealed class SettingsScreen : Component
 
     public void Open()
     {
-        _root.SetActive(true);
+        _body.SetActive(true);
         ShowPage(_page);
     }
 
@@ -97,7 +99,7 @@ internal sealed class SettingsScreen : Component
     {
         if (_revertTo is not null) Revert();
         _capturing = null;
-        _root.SetActive(false);
+        _body.SetActive(false);
     }
 
     private void ShowPage(string page)
@@ -226,7 +228,9 @@ internal sealed class SettingsScreen : Component
         var bindings = new Dictionary<string, IReadOnlyList<string>>(s.bindings, StringComparer.Ordinal);
         if (had is not null && had != action)
             bindings[had] = _service.Bindings.InputsOf(had).Where(i => !string.Equals(i, input, StringComparison.OrdinalIgnoreCase)).ToArray();
-        bindings[action] = new[] { input };
+        // A key replaces the action's keys and mouse buttons, a gamepad button its gamepad buttons; the other kind stays.
+        bool pad = input.StartsWith("Pad", StringComparison.Ordinal);
+        bindings[action] = _service.Bindings.InputsOf(action).Where(i => i.StartsWith("Pad", StringComparison.Ordinal) != pad).Append(input).ToArray();
         _service.Change(s with { bindings = bindings });
         if (had is not null && had != action)
             Say(string.Format(CultureInfo.InvariantCulture, T("moved"), input, SettingsTexts.Action(had, Chinese), SettingsTexts.Action(action, Chinese)), 5f);
@@ -302,11 +306,21 @@ internal sealed class SettingsScreen : Component
             _revertText.Text = string.Format(CultureInfo.InvariantCulture, T("keepAsk"), (int)MathF.Ceiling(MathF.Max(0f, _revertLeft)));
             if (_revertLeft <= 0f) Revert();
         }
-        if (_capturing is { } action && CapturedInput() is { } input)
+        if (_capturing is { } action && (CapturedInput() ?? ReplayedKey()) is { } input)
         {
             if (input == "Escape") { _capturing = null; Say("", 0f); }
             else Rebind(action, input);
         }
+    }
+
+    /// <summary>A key a replay pressed this frame (replays feed the game's keys, not the window's).</summary>
+    private string? ReplayedKey()
+    {
+        var c = Runtime.Controls;
+        if (c.KeyDown(Engine.Input.Key.Escape)) return "Escape";
+        foreach (var (raylib, game) in InputBindings.KeyMap)
+            if (c.KeyDown(game)) return BindingSet.InputName(BindingSource.Key, (int)raylib);
+        return null;
     }
 
     /// <summary>The first key, mouse button or gamepad button pressed this frame, by its settings name.</summary>
