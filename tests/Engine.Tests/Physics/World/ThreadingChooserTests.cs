@@ -60,6 +60,22 @@ public class ThreadingChooserTests
     }
 
     [Theory]
+    [InlineData(3000, true)]
+    [InlineData(1200, false)]
+    [InlineData(300, true)]
+    public void Choice_IsTriedAgainWhenTheStepsGetMuchSlowerOrFaster(long ticksLater, bool expectTrial)
+    {
+        var chooser = new ThreadingChooser();
+        Trial(chooser, 800, 1100);
+        for (int i = 0; i < ThreadingChooser.SettleSteps + 60; i++)
+        {
+            bool m = chooser.NextMultiThreaded(100);
+            chooser.Took(m, ticksLater, 100);
+        }
+        Assert.Equal(expectTrial ? 2 : 1, chooser.Trials);
+    }
+
+    [Theory]
     [InlineData(160, true)]
     [InlineData(60, true)]
     [InlineData(120, false)]
