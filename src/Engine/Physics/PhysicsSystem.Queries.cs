@@ -26,6 +26,7 @@ public sealed partial class PhysicsSystem
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, bool hitTriggers = true, Transform? ignore = null)
     {
+        if (Refused(origin, direction, maxDistance)) { hit = default; return false; }
         bool found = World.Raycast(origin, direction, maxDistance, Filter(layerMask, hitTriggers, ignore), out var h);
         return Finish(found, h, out hit);
     }
@@ -38,6 +39,7 @@ public sealed partial class PhysicsSystem
     public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> into, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, bool hitTriggers = true, Transform? ignore = null)
     {
+        if (Refused(origin, direction, maxDistance)) { into.Clear(); return 0; }
         into.Clear();
         World.RaycastAll(origin, direction, maxDistance, Filter(layerMask, hitTriggers, ignore), _hitScratch);
         _ignoreRoot = null;
@@ -49,6 +51,7 @@ public sealed partial class PhysicsSystem
     /// <summary>The first collider between two points (start inside a collider skips that collider).</summary>
     public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = DefaultRaycastLayers, bool hitTriggers = true, Transform? ignore = null)
     {
+        if (Refused(start, end)) { hit = default; return false; }
         bool found = World.Linecast(start, end, Filter(layerMask, hitTriggers, ignore), out var h);
         return Finish(found, h, out hit);
     }
@@ -59,6 +62,7 @@ public sealed partial class PhysicsSystem
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, bool hitTriggers = true, Transform? ignore = null)
     {
+        if (Refused(origin, direction, maxDistance, radius)) { hit = default; return false; }
         bool found = World.SphereCast(origin, radius, direction, maxDistance, Filter(layerMask, hitTriggers, ignore), out var h);
         return Finish(found, h, out hit);
     }
@@ -67,6 +71,7 @@ public sealed partial class PhysicsSystem
     public bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, bool hitTriggers = true, Transform? ignore = null)
     {
+        if (Refused(point1, point2, maxDistance, radius) || Refused(direction, direction)) { hit = default; return false; }
         bool found = World.CapsuleCast(point1, point2, radius, direction, maxDistance, Filter(layerMask, hitTriggers, ignore), out var h);
         return Finish(found, h, out hit);
     }
@@ -78,6 +83,7 @@ public sealed partial class PhysicsSystem
     /// <summary>Colliders touching the sphere, each once, in creation order.</summary>
     public int OverlapSphere(Vector3 centre, float radius, List<Collider> into, int layerMask = AllLayers, bool hitTriggers = true, Transform? ignore = null)
     {
+        if (Refused(centre, centre, 0f, radius)) { into.Clear(); return 0; }
         World.OverlapSphere(centre, radius, Filter(layerMask, hitTriggers, ignore), _shapeScratch);
         return Colliders(_shapeScratch, into);
     }
@@ -85,12 +91,14 @@ public sealed partial class PhysicsSystem
     public int OverlapCapsule(Vector3 point1, Vector3 point2, float radius, List<Collider> into, int layerMask = AllLayers, bool hitTriggers = true,
         Transform? ignore = null)
     {
+        if (Refused(point1, point2, 0f, radius)) { into.Clear(); return 0; }
         World.OverlapCapsule(point1, point2, radius, Filter(layerMask, hitTriggers, ignore), _shapeScratch);
         return Colliders(_shapeScratch, into);
     }
 
     public bool CheckSphere(Vector3 centre, float radius, int layerMask = AllLayers, bool hitTriggers = true, Transform? ignore = null)
     {
+        if (Refused(centre, centre, 0f, radius)) return false;
         bool found = World.CheckSphere(centre, radius, Filter(layerMask, hitTriggers, ignore));
         _ignoreRoot = null;
         return found;
@@ -98,6 +106,7 @@ public sealed partial class PhysicsSystem
 
     public bool CheckCapsule(Vector3 point1, Vector3 point2, float radius, int layerMask = AllLayers, bool hitTriggers = true, Transform? ignore = null)
     {
+        if (Refused(point1, point2, 0f, radius)) return false;
         bool found = World.CheckCapsule(point1, point2, radius, Filter(layerMask, hitTriggers, ignore));
         _ignoreRoot = null;
         return found;

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine.Core;
+using Engine.Mathx;
 
 namespace Engine.Physics;
 
@@ -44,6 +46,18 @@ public sealed partial class PhysicsSystem : ITransformWatcher
             body.Orientation = t.Rotation;
         }
         MoveChildColliders();
+    }
+
+    /// <summary>
+    /// A query given a point, direction, radius or distance that is not a finite number (an
+    /// infinite distance is fine) hits nothing, logged once: Jitter2 would report a hit at NaN.
+    /// </summary>
+    private bool Refused(Vector3 a, Vector3 b, float distance = 0f, float radius = 0f)
+    {
+        if (Finite.Is(a) && Finite.Is(b) && !float.IsNaN(distance) && float.IsFinite(radius)) return false;
+        Runtime.Log.WarnOnce("non-finite query",
+            "a physics query was given a point, direction, distance or radius that is not a finite number; it hits nothing (reported once)");
+        return true;
     }
 
     /// <summary>Before a step: a body a query placed goes back to where the last step left it.</summary>
