@@ -64,7 +64,7 @@ public sealed class CaptionReader
         if (n.StartsWith("npc_", StringComparison.Ordinal) && n.EndsWith("_fire", StringComparison.Ordinal)) return new Caption(CaptionKind.Gunfire, side);
         if (n is "explosion" or "mine_explosion") return new Caption(CaptionKind.Explosion, near ? CaptionSide.Here : side);
         if (n.EndsWith("_reload", StringComparison.Ordinal) || n == "shotgun_shell_load") return new Caption(CaptionKind.Reload, CaptionSide.Here);
-        if (n.Contains("alert", StringComparison.Ordinal) || n.Contains("shout", StringComparison.Ordinal)) return new Caption(CaptionKind.Alert, side);
+        if (n == "enemy_alert") return new Caption(CaptionKind.Alert, side);
         if (n.StartsWith("step_", StringComparison.Ordinal) && !near && side == CaptionSide.Behind) return new Caption(CaptionKind.Footsteps, CaptionSide.Behind);
         return null;
     }

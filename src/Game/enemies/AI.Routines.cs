@@ -179,7 +179,16 @@ public sealed partial class AI
 
     private float PauseAfterShot() => Runtime.Random.Range(shotDuration, shotDuration + 0.75f) + 0.3f;
 
-    private void Alert(string cause) => Runtime.Events.Begin("alert")?.Add("enemy", Owner.Name).Add("cause", cause);
+    private void Alert(string cause)
+    {
+        Runtime.Events.Begin("alert")?.Add("enemy", Owner.Name).Add("cause", cause);
+        // The shout tells the player they were spotted; once per alert, not again while the fight goes on.
+        if (alertSound != null && Time.Now >= nextAlertShout)
+        {
+            nextAlertShout = Time.Now + 8f;
+            Engine.Audio.Audio.PlayAt(Runtime, alertSound, myTransform.Position);
+        }
+    }
 
     /// <summary>Whether the enemy is engaged with the player (chasing, shooting or searching).</summary>
     public bool Engaged => State is "AttackPlayer" or "Shoot" or "SearchPlayer";

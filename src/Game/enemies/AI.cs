@@ -35,6 +35,9 @@ public sealed partial class AI : Component, IMoverHitReceiver
     public float shootRange = 15f;
     public float attackRange = 30f;
     public float listenRange = 30f;
+    /// <summary>Shouted when the enemy spots or hears the player (optional).</summary>
+    public Engine.Audio.AudioClip? alertSound;
+    private float nextAlertShout = float.NegativeInfinity;
     public float shotDuration;
     public float shootAnimSpeed = 1f;
     public float attackRangeAmt = 30f;

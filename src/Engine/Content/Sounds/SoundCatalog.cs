@@ -114,6 +114,7 @@ public static class SoundCatalog
         One("catch_breath", 1.5f, V.CatchBreath);
         One("die", 0.9f, (r, l) => V.Die(r, l));
         One("die_drown", 1.2f, V.DieDrown);
+        One("enemy_alert", 0.45f, V.EnemyAlert);
         One("jump", 0.3f, V.Jump);
         for (int i = 0; i < 3; i++)
         {

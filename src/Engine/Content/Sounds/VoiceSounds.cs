@@ -60,6 +60,14 @@ public static class VoiceSounds
         _ => Voice(rng, len, Glide(230, 140, len * 0.4f), Eh, Swell(0.01f, len * 0.25f, len * 0.2f), 0.3f),
     };
 
+    /// <summary>An enemy spotting the player: a sharp rising "Hey!" with a clipped end.</summary>
+    public static float[] EnemyAlert(Rng rng, float len)
+    {
+        var y = Voice(rng, len, t => 210 + 140 * MathF.Min(1f, t / (len * 0.45f)), Eh, Swell(0.015f, len * 0.35f, len * 0.3f), 0.45f);
+        MixInto(y, Breath(rng, 0.06f, 2200, Swell(0.005f, 0.02f, 0.035f)), 0.35f);
+        return y;
+    }
+
     public static float[] DieDrown(Rng rng, float len)
     {
         var y = Voice(rng, len, Glide(150, 80, len), Oh, Swell(0.05f, 0.3f, 0.4f)).Lp(600)
