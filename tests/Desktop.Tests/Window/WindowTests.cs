@@ -219,7 +219,7 @@ public sealed class WindowTests : IDisposable
         return window!;
     }
 
-    private static string Xdotool(string exe, string display, params string[] args)
+    internal static string Xdotool(string exe, string display, params string[] args)
     {
         var psi = new System.Diagnostics.ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);

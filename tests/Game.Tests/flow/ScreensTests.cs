@@ -177,11 +177,11 @@ public class ScreensTests
     [Fact]
     public void LevelWithoutAScene_StaysLocked_SaysSo_AndDoesNotLoad()
     {
-        var run = new ContentRun(SceneNames.LevelSelect, p => p.SetString("12", "y"));
+        var run = new ContentRun(SceneNames.LevelSelect, p => p.SetString("61", "y"));
         run.Step();
-        Assert.True(run.Get<UiImage>("LevelSelect/MainPanel1/Levels/12/Lock").Enabled);
-        Assert.Equal("Coming soon", run.Get<UiText>("LevelSelect/MainPanel1/Levels/12/State/Text").Text);
-        run.Click("LevelSelect/MainPanel1/Levels/12");
+        Assert.True(run.Get<UiImage>("LevelSelect/MainPanel6/Levels/61/Lock").Enabled);
+        Assert.Equal("Coming soon", run.Get<UiText>("LevelSelect/MainPanel6/Levels/61/State/Text").Text);
+        run.Click("LevelSelect/MainPanel6/Levels/61");
         run.Step(80);
         Assert.Equal(SceneNames.LevelSelect, run.Scene.Name);
         Assert.False(run.Find("LevelSelect/UnlockPanel").ActiveSelf);
