@@ -73,7 +73,8 @@ internal sealed class PictureServer : IDisposable
 
     public void Dispose()
     {
+        // Stopping while a request is being answered can throw from the listener; it is going away either way.
         try { _listener.Stop(); _listener.Close(); }
-        catch (ObjectDisposedException) { }
+        catch (Exception e) when (e is ObjectDisposedException or HttpListenerException or InvalidOperationException) { }
     }
 }

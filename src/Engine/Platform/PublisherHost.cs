@@ -9,10 +9,17 @@ public interface IPublisherHost
     void Call(string method, string argument);
 }
 
-/// <summary>The host of a run without a publisher layer (tests, headless): it keeps every call.</summary>
+/// <summary>The host of a run without a publisher layer (tests, headless): it keeps the latest calls.</summary>
 public sealed class RecordingPublisherHost : IPublisherHost
 {
+    /// <summary>Calls kept; older ones are dropped so a long run does not grow without end.</summary>
+    public const int Capacity = 4096;
+
     public List<(string Method, string Argument)> Calls { get; } = new();
 
-    public void Call(string method, string argument) => Calls.Add((method, argument));
+    public void Call(string method, string argument)
+    {
+        if (Calls.Count >= Capacity) Calls.RemoveRange(0, Capacity / 2);
+        Calls.Add((method, argument));
+    }
 }

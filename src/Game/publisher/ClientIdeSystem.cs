@@ -89,8 +89,11 @@ public static class ClientIdeSystem
         Send(rt, name, parameter);
     }
 
-    private static void Log(Runtime rt, string name, string shown, string colour) =>
-        rt.Log.Debug($"<color={colour}> ============== Cell: {name} , parame: {shown} ============ </color>");
+    private static void Log(Runtime rt, string name, string shown, string colour)
+    {
+        // The line is built only when debug output is on, so a request in play allocates nothing.
+        if (rt.Log.DebugEnabled) rt.Log.Debug($"<color={colour}> ============== Cell: {name} , parame: {shown} ============ </color>");
+    }
 
     private static void Send(Runtime rt, string name, string parameter)
     {

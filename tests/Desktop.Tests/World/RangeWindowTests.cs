@@ -75,7 +75,9 @@ public sealed class RangeWindowTests : IDisposable
         if (_display.Require() is not { } display) return;
         string[] lines =
         [
-            """{"frames":[150,160],"axes":{"TouchPad":[0,-1]}}""",
+            // 44 degrees down in all, the range's view starting 1.5 down.
+            """{"frames":[150,159],"axes":{"TouchPad":[0,-1]}}""",
+            """{"frames":[160,160],"axes":{"TouchPad":[0,-0.625]}}""",
             """{"frames":[200,202],"held":["Fire"]}""",
             """{"frames":[225,227],"held":["Fire"]}""",
             """{"frames":[250,252],"held":["Fire"]}""",
