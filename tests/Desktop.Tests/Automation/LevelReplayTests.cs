@@ -58,4 +58,16 @@ public sealed class LevelReplayTests : IDisposable
         using var report = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal("y", report.RootElement.GetProperty("preferences").GetProperty(Next[key]).GetString());
     }
+
+    [Theory]
+    [InlineData("12")]
+    public void StandingStill_IsShotDown_AndLosesTheLevel(string key)
+    {
+        string replay = Path.Combine(_dir, "still.jsonl"), trace = Path.Combine(_dir, "trace.jsonl");
+        File.WriteAllLines(replay, ["""{"frames":[0,0]}"""]);
+        var o = Options.Parse(["--headless", "--scene", key, "--data-dir", Path.Combine(_dir, "data"), "--frames", "1800",
+            "--replay", replay, "--trace", trace]);
+        Assert.Equal(0, Program.Run(o));
+        Assert.Contains(File.ReadLines(trace), l => l.Contains("\"type\":\"lose\"", StringComparison.Ordinal));
+    }
 }

@@ -136,40 +136,54 @@ public sealed class WindowTests : IDisposable
         var tapped = ProgramProcess.Run(display, _dir, [.. sandbox, "--screenshot", File("replay.png") + "@130", "--replay", Replay("""{"frames":[0,0]}""")]);
         Assert.True(tapped.ExitCode == 0, $"exit {tapped.ExitCode}: {tapped.Output}");
 
-        var a = Picture.Load(File("live.png"));
-        var b = Picture.Load(File("replay.png"));
-        // The joystick ring (bottom left, over the floor) is drawn only with the controls; the sky above the horizon is the same.
+        AssertOnlyTheControlsDiffer(File("live.png"), File("replay.png"));
+    }
+
+    /// <summary>The joystick ring (bottom left, over the floor) is in one picture only; the sky above the horizon is the same in both.</summary>
+    private static void AssertOnlyTheControlsDiffer(string without, string with)
+    {
+        var a = Picture.Load(without);
+        var b = Picture.Load(with);
         Assert.True(a.MeanDifference(b, 0.06f, 0.62f, 0.24f, 0.86f) > 8, "the joystick looks the same with and without the on-screen controls");
         Assert.True(a.MeanDifference(b, 0.05f, 0.05f, 0.45f, 0.2f) < 4, "the views differ away from the controls");
     }
 
     [Fact]
+    public void F2_BringsTheTouchControlsUp()
+    {
+        if (_display.Require() is not { } display || XdotoolOrSkip() is not { } xdotool) return;
+        var output = new StringBuilder();
+        // 30 frames a second: the first picture at 4 s, F2 at about 6 s, the second picture at 12 s.
+        using var game = ProgramProcess.Start(display, _dir, output, "--scene", "sandbox", "--size", "960x540", "--fps-cap", "30",
+            "--data-dir", File("data"), "--frames", "370", "--screenshot", File("before.png") + "@120", "--screenshot", File("after.png") + "@360");
+        try
+        {
+            string window = FocusGameWindow(xdotool, display, game, output);
+            Thread.Sleep(6000);
+            Xdotool(xdotool, display, "key", "--window", window, "F2");
+            Assert.True(game.WaitForExit(60_000), $"the run did not end: {output}");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+            game.WaitForExit();
+        }
+        AssertOnlyTheControlsDiffer(File("before.png"), File("after.png"));
+    }
+
+    [Fact]
     public void EscapeKey_DoesNotCloseTheWindow()
     {
-        if (_display.Require() is not { } display) return;
-        var xdotool = DisplayFixture.FindOnPath("xdotool");
-        if (xdotool is null)
-        {
-            if (DisplayFixture.UnderCi) Assert.Fail("xdotool is needed to press keys in the window (apt-get install xdotool)");
-            return;
-        }
+        if (_display.Require() is not { } display || XdotoolOrSkip() is not { } xdotool) return;
         var output = new StringBuilder();
         using var game = ProgramProcess.Start(display, _dir, output, "--scene", "showroom", "--size", "640x360",
             "--data-dir", File("data"), "--frames", "100000", "--dump", File("state.json"));
         try
         {
-            string? window = null;
-            var deadline = DateTime.UtcNow.AddSeconds(60);
-            while (window is null && DateTime.UtcNow < deadline && !game.HasExited)
-            {
-                window = Xdotool(xdotool, display, "search", "--name", "Outpost Strike").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-                if (window is null) Thread.Sleep(200);
-            }
-            Assert.True(window is not null, $"the window did not appear: {output}");
-            Xdotool(xdotool, display, "windowfocus", "--sync", window!);
+            string window = FocusGameWindow(xdotool, display, game, output);
             for (int i = 0; i < 3; i++)
             {
-                Xdotool(xdotool, display, "key", "--window", window!, "Escape");
+                Xdotool(xdotool, display, "key", "--window", window, "Escape");
                 Thread.Sleep(300);
             }
             Thread.Sleep(1000);
@@ -180,6 +194,29 @@ public sealed class WindowTests : IDisposable
             if (!game.HasExited) game.Kill();
             game.WaitForExit();
         }
+    }
+
+    /// <summary>xdotool's path, or null when it is missing outside CI (the test then has nothing to check).</summary>
+    private static string? XdotoolOrSkip()
+    {
+        var xdotool = DisplayFixture.FindOnPath("xdotool");
+        if (xdotool is null && DisplayFixture.UnderCi) Assert.Fail("xdotool is needed to press keys in the window (apt-get install xdotool)");
+        return xdotool;
+    }
+
+    /// <summary>Waits for the game's window to appear (a minute at most) and gives it the keyboard.</summary>
+    private static string FocusGameWindow(string xdotool, string display, System.Diagnostics.Process game, StringBuilder output)
+    {
+        string? window = null;
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (window is null && DateTime.UtcNow < deadline && !game.HasExited)
+        {
+            window = Xdotool(xdotool, display, "search", "--name", "Outpost Strike").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            if (window is null) Thread.Sleep(200);
+        }
+        Assert.True(window is not null, $"the window did not appear: {output}");
+        Xdotool(xdotool, display, "windowfocus", "--sync", window!);
+        return window!;
     }
 
     internal static string Xdotool(string exe, string display, params string[] args)

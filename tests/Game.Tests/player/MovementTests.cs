@@ -160,3 +160,29 @@ public class PlatformTests
         Assert.Equal(removePrefabRoot ? null : level!.Transform, w.Player.Transform.Parent);
     }
 }
+
+public class SlopeTests
+{
+    [Theory]
+    [InlineData(20f, false)]
+    [InlineData(45f, false)]     // walkable: slopeLimit is 50 degrees
+    [InlineData(62f, true)]      // too steep for the grip: it slips down (the controller still holds it level)
+    public void StandingOnASlope_HoldsUpToTheSlopeLimit_AndSlipsBeyondIt(float degrees, bool slips)
+    {
+        var w = new PlayerWorld(x =>
+        {
+            var slope = x.Box("Slope", new System.Numerics.Vector3(0f, 4f, 8f), new System.Numerics.Vector3(6f, 0.5f, 12f), layer: 10);
+            slope.Transform.Rotation = Engine.Mathx.Rotations.Euler(-degrees, 0f, 0f);   // rising toward +Z
+            x.Player.Transform.Position = new System.Numerics.Vector3(0f, 6.5f, 8f);
+        });
+        w.RunSeconds(1f);
+        var start = w.Player.Transform.Position;
+        w.RunSeconds(2f);
+        var moved = w.Player.Transform.Position - start;
+        if (slips)
+        {
+            Assert.True(moved.Y < -0.2f && moved.Z < 0f, $"moved {moved} on a {degrees} degree slope");
+        }
+        else Assert.InRange(moved.Length(), 0f, 0.05f);
+    }
+}
