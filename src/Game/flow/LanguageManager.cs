@@ -63,7 +63,7 @@ public sealed class LanguageManager : Component
     /// <summary>Applies <see cref="mLanguage"/> to every language component of the running scenes.</summary>
     public static void Apply(Runtime runtime)
     {
-        runtime.Log.Info(mLanguage + "=======================");
+        if (runtime.Log.DebugEnabled) runtime.Log.Debug(mLanguage + "=======================");
         // Once per scene load: fresh lists keep runs on other threads apart.
         var images = new List<LanguageImageComponent>();
         runtime.FindComponents(images, includeInactive: true);

@@ -46,7 +46,7 @@ public sealed class LookLV : Component
     public void UnLockImg()
     {
         if (Runtime.Prefs.HasKey(level)) lvlook = Runtime.Prefs.GetString(level);
-        Runtime.Log.Info(level + "解锁图片");
+        if (Runtime.Log.DebugEnabled) Runtime.Log.Debug(level + "解锁图片");
         Refresh();
     }
 
