@@ -33,12 +33,7 @@ internal sealed class LevelWatcher : Component
 
     public static LevelWatcher Start(Runtime runtime, string contentDir)
     {
-        var root = runtime.Persistent.CreateObject("Level Watcher");
-        root.Layer = GalleryUi.UiLayer;
-        root.AddComponent<Canvas>().SortOrder = 950;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = GalleryUi.Reference;
-        scaler.Match = 0.5f;
+        var root = GalleryUi.Overlay(runtime, "Level Watcher", 950);
         var w = root.AddComponent<LevelWatcher>();
         w._dir = contentDir;
         w._panel = GalleryUi.Place(root, "Watch Message", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(1200f, 150f), new Vector2(0f, -10f));

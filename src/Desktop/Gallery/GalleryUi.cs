@@ -30,6 +30,21 @@ internal static class GalleryUi
         return (root, scaler);
     }
 
+    /// <summary>
+    /// A program overlay's root (settings, captions, the publisher layer, the level watcher): a canvas
+    /// on an object kept across scene loads, drawn over the game's canvases in <paramref name="sortOrder"/>.
+    /// </summary>
+    public static SceneObject Overlay(Runtime runtime, string name, int sortOrder)
+    {
+        var root = runtime.Persistent.CreateObject(name);
+        root.Layer = UiLayer;
+        root.AddComponent<Canvas>().SortOrder = sortOrder;
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = Reference;
+        scaler.Match = 0.5f;
+        return root;
+    }
+
     /// <summary>A child placed by anchor, pivot, size and offset (canvas units, y up).</summary>
     public static SceneObject Place(SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 size, Vector2 position = default)
     {

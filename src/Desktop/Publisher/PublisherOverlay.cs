@@ -45,12 +45,7 @@ internal sealed class PublisherOverlay : Component
 
     public static PublisherOverlay Create(Runtime runtime)
     {
-        var root = runtime.Persistent.CreateObject("Publisher Layer");
-        root.Layer = GalleryUi.UiLayer;
-        root.AddComponent<Canvas>().SortOrder = 1000;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = GalleryUi.Reference;
-        scaler.Match = 0.5f;
+        var root = GalleryUi.Overlay(runtime, "Publisher Layer", 1000);
         var overlay = root.AddComponent<PublisherOverlay>();
         overlay.Build(root);
         return overlay;

@@ -104,12 +104,7 @@ internal sealed class CaptionOverlay : Component
 
     public static CaptionOverlay Create(Runtime runtime, Func<bool> enabled)
     {
-        var root = runtime.Persistent.CreateObject("Captions");
-        root.Layer = GalleryUi.UiLayer;
-        root.AddComponent<Canvas>().SortOrder = 800;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = GalleryUi.Reference;
-        scaler.Match = 0.5f;
+        var root = GalleryUi.Overlay(runtime, "Captions", 800);
         var o = root.AddComponent<CaptionOverlay>();
         o._enabled = enabled;
         for (int i = 0; i < Lines; i++)

@@ -37,12 +37,7 @@ internal sealed class SettingsScreen : Component
 
     public static SettingsScreen Create(Runtime runtime, SettingsService service)
     {
-        var root = runtime.Persistent.CreateObject("Settings Screen");
-        root.Layer = GalleryUi.UiLayer;
-        root.AddComponent<Canvas>().SortOrder = 1100;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = GalleryUi.Reference;
-        scaler.Match = 0.5f;
+        var root = GalleryUi.Overlay(runtime, "Settings Screen", 1100);
         var screen = root.AddComponent<SettingsScreen>();
         screen._service = service;
         screen._root = root;

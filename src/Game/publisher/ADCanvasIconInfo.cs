@@ -143,43 +143,27 @@ public sealed class ADCanvasIconInfo : Component
 
     public void setIconShow(bool on) => AdLayout.Show(Icon_NativeGroup, on);
 
-    public void clickNativeBtn()
-    {
-        Runtime.Log.Debug("点击广告");
-        if (adId.Length > 0) ClientIdeSystem.Control(Runtime, "icon_reportAdClick", adId);
-    }
+    public void clickNativeBtn() => AdReports.Icon.Click(Runtime, adId);
 
-    public void onNativeDownload()
-    {
-        Runtime.Log.Debug("点击下载按钮");
-        if (adId.Length > 0) ClientIdeSystem.Control(Runtime, "icon_startDownload", adId);
-    }
+    public void onNativeDownload() => AdReports.Icon.Download(Runtime, adId);
 
     public void onNativeClose()
     {
-        Runtime.Log.Debug("关闭广告");
         AdLayout.Show(Icon_NativeGroup, false);
         infoNative();
-        ClientIdeSystem.Control(Runtime, "icon_reportAdclose", adId);
+        AdReports.Icon.Close(Runtime, adId);
     }
 
+    /// <summary>The layer closed the ad: nothing is reported.</summary>
     public void onCallNativeClose()
     {
         AdLayout.Show(Icon_NativeGroup, false);
         infoNative();
     }
 
-    public void clickNativeCloseBg()
-    {
-        Runtime.Log.Debug("点击关闭");
-        if (AdCloseIconBtn) clickNativeBtn();
-    }
+    public void clickNativeCloseBg() => AdReports.Icon.Tap(Runtime, "点击关闭", AdCloseIconBtn, adId);
 
-    public void clickNativeTextGroup()
-    {
-        Runtime.Log.Debug("点击文字");
-        if (AdTextGroupBtn) clickNativeBtn();
-    }
+    public void clickNativeTextGroup() => AdReports.Icon.Tap(Runtime, "点击文字", AdTextGroupBtn, adId);
 
     public void Func()
     {

@@ -70,24 +70,15 @@ public sealed class ADCanvasInfo : Component
         ClientIdeSystem.Control(Runtime, "reportAdShow", adId);
     }
 
-    public void clickNativeBtn()
-    {
-        Runtime.Log.Debug("点击广告");
-        if (adId.Length > 0) ClientIdeSystem.Control(Runtime, "reportAdClick", adId);
-    }
+    public void clickNativeBtn() => AdReports.Native.Click(Runtime, adId);
 
-    public void onNativeDownload()
-    {
-        Runtime.Log.Debug("点击下载按钮");
-        if (adId.Length > 0) ClientIdeSystem.Control(Runtime, "startDownload", adId);
-    }
+    public void onNativeDownload() => AdReports.Native.Download(Runtime, adId);
 
     public void onNativeClose()
     {
-        Runtime.Log.Debug("关闭广告");
         AdLayout.Show(NativeAd, false);
         infoNative();
-        ClientIdeSystem.Control(Runtime, "reportAdclose", adId);
+        AdReports.Native.Close(Runtime, adId);
     }
 
     /// <summary>The layer closed the ad: nothing is reported.</summary>
@@ -97,17 +88,9 @@ public sealed class ADCanvasInfo : Component
         infoNative();
     }
 
-    public void clickNativeCloseBg()
-    {
-        Runtime.Log.Debug("点击关闭");
-        if (AdCloseIconBtn) clickNativeBtn();
-    }
+    public void clickNativeCloseBg() => AdReports.Native.Tap(Runtime, "点击关闭", AdCloseIconBtn, adId);
 
-    public void clickNativeTextGroup()
-    {
-        Runtime.Log.Debug("点击文字");
-        if (AdTextGroupBtn) clickNativeBtn();
-    }
+    public void clickNativeTextGroup() => AdReports.Native.Tap(Runtime, "点击文字", AdTextGroupBtn, adId);
 
     /// <summary>Starts the video player on the video picture's object.</summary>
     public void Func()

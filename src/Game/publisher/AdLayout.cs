@@ -143,3 +143,39 @@ internal sealed class AdLayout
         }
     }
 }
+
+/// <summary>
+/// What a tap on an ad view reports, shared by the full view and the icon view (which sends the
+/// same names with "icon_" in front).
+/// </summary>
+internal sealed class AdReports(string click, string download, string close)
+{
+    public static readonly AdReports Native = new("reportAdClick", "startDownload", "reportAdclose");
+    public static readonly AdReports Icon = new("icon_reportAdClick", "icon_startDownload", "icon_reportAdclose");
+
+    public void Click(Runtime rt, string adId)
+    {
+        rt.Log.Debug("点击广告");
+        if (adId.Length > 0) ClientIdeSystem.Control(rt, click, adId);
+    }
+
+    public void Download(Runtime rt, string adId)
+    {
+        rt.Log.Debug("点击下载按钮");
+        if (adId.Length > 0) ClientIdeSystem.Control(rt, download, adId);
+    }
+
+    public void Close(Runtime rt, string adId)
+    {
+        rt.Log.Debug("关闭广告");
+        ClientIdeSystem.Control(rt, close, adId);
+    }
+
+    /// <summary>A tap on the close background or the text group counts as a click only when the ad's configuration says so.</summary>
+    public void Tap(Runtime rt, string what, bool counts, string adId)
+    {
+        rt.Log.Debug(what);
+        if (counts) Click(rt, adId);
+    }
+}
+
