@@ -23,7 +23,7 @@ public static class Receivers
         {
             var c = list[i];
             if (c is not ICharacterDamageReceiver r || !c.Enabled) continue;
-            if (c.GetType().Name == "HeadShot") return r;
+            if (c is Game.Enemies.HeadShot) return r;
             first ??= r;
         }
         return first;
