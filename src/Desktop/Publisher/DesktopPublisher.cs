@@ -87,7 +87,7 @@ public sealed class DesktopPublisher : IPublisherHost, IDisposable
             case ClientIde.MoreExciting:
                 Overlay.Open(PublisherOverlay.Mode.Page, Chinese ? "更多游戏" : "More games",
                     Chinese ? "更多来自 Outpost Studio 的游戏即将推出。" : "More games from Outpost Studio are on their way.", 0f, Chinese ? "关闭" : "Close", null, picture: true);
-                Overlay.SetPicture(PictureMessage.Decode(Convert.ToBase64String(HousePictures.Png("ad-big")), 1, out _));
+                Overlay.SetPicture(HousePicture("ad-big"));
                 break;
             case ClientIde.Alert:
                 Overlay.Toast(PublisherJson.PlainText(argument));
@@ -111,9 +111,12 @@ public sealed class DesktopPublisher : IPublisherHost, IDisposable
 
     private bool Chinese => PublisherLanguage.IsChinese(_runtime);
 
+    private static Engine.Render.TextureData? HousePicture(string name) =>
+        PictureDecoder.TryDecode(HousePictures.Png(name), name, PublisherLimits.MaxPictureBytes, PublisherLimits.MaxPictureSide, out _);
+
     private void Interstitial() =>
         Overlay.Banner(Chinese ? "前哨突击：夜间行动，现已推出。" : "Outpost Strike: Night Ops is out now.",
-            PictureMessage.Decode(Convert.ToBase64String(HousePictures.Png("ad-video")), 1, out _), _settings.InterstitialSeconds);
+            HousePicture("ad-video"), _settings.InterstitialSeconds);
 
     /// <summary>The rewarded video: watched to the end answers "ok"; skipped answers a failure.</summary>
     private void Video()
@@ -121,7 +124,7 @@ public sealed class DesktopPublisher : IPublisherHost, IDisposable
         Overlay.Open(PublisherOverlay.Mode.Video, Chinese ? "奖励视频" : "Rewarded video",
             Chinese ? "看完视频即可获得奖励。" : "Watch to the end for your reward.", _settings.VideoSeconds,
             "", null, Chinese ? "跳过" : "Skip", () => Answer("callFail", "skipped"), onTimeUp: () => Answer("callMsg", "ok"), picture: true);
-        Overlay.SetPicture(PictureMessage.Decode(Convert.ToBase64String(HousePictures.Png("ad-video")), 1, out _));
+        Overlay.SetPicture(HousePicture("ad-video"));
     }
 
     /// <summary>The bundle files in the game's bundle folder, by file name.</summary>

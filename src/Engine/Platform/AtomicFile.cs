@@ -48,7 +48,8 @@ public static class AtomicFile
         }
     }
 
-    private static void FlushFolder(string dir)
+    /// <summary>Makes a rename in <paramref name="dir"/> durable: on Unix a rename lives in the folder, which has to be flushed too.</summary>
+    public static void FlushFolder(string dir)
     {
         if (OperatingSystem.IsWindows()) return;
         try

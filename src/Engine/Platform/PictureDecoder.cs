@@ -11,11 +11,16 @@ namespace Engine.Platform;
 public static class PictureDecoder
 {
     /// <summary>Decodes, or returns null with the reason in <paramref name="error"/>.</summary>
-    public static TextureData? TryDecode(ReadOnlySpan<byte> bytes, string name, int maxBytes, int maxSide, out string? error)
+    public static TextureData? TryDecode(ReadOnlySpan<byte> bytes, string name, int maxBytes, int maxSide, out string? error) =>
+        TryDecode(bytes, name, maxBytes, maxSide, out error, out _);
+
+    /// <summary>As above; <paramref name="outsideCaps"/> tells a picture refused for its size from one that is not a picture.</summary>
+    public static TextureData? TryDecode(ReadOnlySpan<byte> bytes, string name, int maxBytes, int maxSide, out string? error, out bool outsideCaps)
     {
         error = null;
+        outsideCaps = false;
         if (bytes.Length == 0) { error = "empty picture"; return null; }
-        if (bytes.Length > maxBytes) { error = $"picture of {bytes.Length} bytes is over the cap of {maxBytes}"; return null; }
+        if (bytes.Length > maxBytes) { outsideCaps = true; error = $"picture of {bytes.Length} bytes is over the cap of {maxBytes}"; return null; }
         if (!LooksLikePngOrJpeg(bytes)) { error = "not a PNG or JPEG picture"; return null; }
         var copy = bytes.ToArray();
         try
@@ -25,6 +30,7 @@ public static class PictureDecoder
             if (info is not { } i) { error = "unreadable picture header"; return null; }
             if (i.Width <= 0 || i.Height <= 0 || i.Width > maxSide || i.Height > maxSide)
             {
+                outsideCaps = true;
                 error = $"picture of {i.Width}x{i.Height} is outside 1..{maxSide} pixels a side";
                 return null;
             }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 
 namespace Engine.Platform;
 
@@ -109,7 +108,7 @@ public sealed class Preferences
             temp = WriteTemp();
             File.Move(temp, FilePath!, overwrite: true);
             temp = null;
-            FlushFolder(Path.GetDirectoryName(FilePath!)!);
+            AtomicFile.FlushFolder(Path.GetDirectoryName(FilePath!)!);
             IsDirty = false;
             return true;
         }
@@ -181,19 +180,13 @@ public sealed class Preferences
     /// <summary>Moves a file the store cannot take whole out of the way, under a name no earlier copy has.</summary>
     private void KeepAside(string path, string why)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        try
+        if (AtomicFile.KeepAside(path) is { } aside)
         {
-            string aside = path + ".corrupt-" + stamp;
-            for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}";
-            File.Move(path, aside, overwrite: false);
             _log?.Warn($"preferences file {path} could not be read ({why}); kept it as {aside} and started empty");
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Saving now would write over the file we could not read: leave it be.
-            GoMemoryOnly($"{path} could not be read ({why}) nor moved aside ({e.Message})");
-        }
+        // Saving now would write over the file we could not read: leave it be.
+        GoMemoryOnly($"{path} could not be read ({why}) nor moved aside");
     }
 
     private void GoMemoryOnly(string why)
@@ -238,31 +231,5 @@ public sealed class Preferences
             if (File.Exists(file)) File.Delete(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-
-    /// <summary>Makes the rename itself durable: on Unix a rename lives in the folder, which has to be flushed too.</summary>
-    private static void FlushFolder(string dir)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        try
-        {
-            int fd = Posix.open(dir, 0);
-            if (fd < 0) return;
-            Posix.fsync(fd);
-            Posix.close(fd);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
-    }
-
-    private static class Posix
-    {
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int fsync(int fd);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int close(int fd);
     }
 }

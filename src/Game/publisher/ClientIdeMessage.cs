@@ -116,23 +116,14 @@ public sealed class ClientIdeMessage : Component
         TextureData? picture;
         if (p.Base64.Length > 0)
         {
-            if (!IsBase64(p.Base64))
+            picture = PictureMessage.Decode(p.Base64, p.Number, out var decodeError, out var fault);
+            // Bad Base64 and a picture past the caps are refused; a payload that is simply not a picture gives an empty picture.
+            if (fault is PictureMessage.Fault.NotBase64 or PictureMessage.Fault.OutsideCaps)
             {
-                Runtime.Log.Warn("callImgArr refused: picture text is not Base64");
+                Runtime.Log.Warn($"callImgArr refused: {decodeError}");
                 return;
             }
-            picture = PictureMessage.Decode(p.Base64, p.Number, out var decodeError);
-            if (picture is null)
-            {
-                // A payload too large is refused; one that is simply not a picture gives an empty picture.
-                if (decodeError is not null && decodeError.Contains("over the cap", StringComparison.Ordinal)
-                    || decodeError is not null && decodeError.Contains("outside 1..", StringComparison.Ordinal))
-                {
-                    Runtime.Log.Warn($"callImgArr refused: {decodeError}");
-                    return;
-                }
-                Runtime.Log.Warn($"callImgArr: {decodeError}; an empty picture is used");
-            }
+            if (fault == PictureMessage.Fault.NotAPicture) Runtime.Log.Warn($"callImgArr: {decodeError}; an empty picture is used");
         }
         else
         {
@@ -265,12 +256,6 @@ public sealed class ClientIdeMessage : Component
     }
 
     private static bool Live(Component? owner) => PublisherRequests.Live(owner);
-
-    private static bool IsBase64(string s)
-    {
-        try { _ = Convert.FromBase64String(s); return true; }
-        catch (FormatException) { return false; }
-    }
 
     private static string Capped(string s, int n) => s.Length <= n ? s : s[..n] + "...";
 }

@@ -35,8 +35,11 @@ public static class PictureMessage
         return new Parsed(n, b64);
     }
 
-    /// <summary>Base64 (white space ignored) into a picture; null and the reason when it is not one.</summary>
-    public static TextureData? Decode(string base64, int number, out string? error)
+    /// <summary>Why a picture payload gave no picture.</summary>
+    public enum Fault { None, NotBase64, OutsideCaps, NotAPicture }
+
+    /// <summary>Base64 (white space ignored) into a picture; null with the reason and its kind when it is not one.</summary>
+    public static TextureData? Decode(string base64, int number, out string? error, out Fault fault)
     {
         byte[] bytes;
         try
@@ -46,9 +49,12 @@ public static class PictureMessage
         catch (FormatException)
         {
             error = "picture text is not Base64";
+            fault = Fault.NotBase64;
             return null;
         }
-        return PictureDecoder.TryDecode(bytes, "publisher picture " + number.ToString(CultureInfo.InvariantCulture),
-            PublisherLimits.MaxPictureBytes, PublisherLimits.MaxPictureSide, out error);
+        var picture = PictureDecoder.TryDecode(bytes, "publisher picture " + number.ToString(CultureInfo.InvariantCulture),
+            PublisherLimits.MaxPictureBytes, PublisherLimits.MaxPictureSide, out error, out bool outsideCaps);
+        fault = picture is not null ? Fault.None : outsideCaps ? Fault.OutsideCaps : Fault.NotAPicture;
+        return picture;
     }
 }

@@ -16,15 +16,8 @@ public sealed partial class WaterZone
         if (particlesEffect != null) particlesEffect.Emitting = true;
         if (rippleEffect != null) rippleEffect.Emitting = false;
         TintMuzzleFlash();
-        var scene = Runtime.Scene.Settings;
-        scene.Fog = underwaterFogEnabled;
-        scene.FogColor = underwaterFogColor;
-        scene.FogDensity = underwaterFogDensity;
-        scene.FogMode = underwaterFogMode;
-        scene.FogStart = underwaterLinearFogStart;
-        scene.FogEnd = underwaterLinearFogEnd;
-        scene.AmbientLight = underwaterLightColor;
-        if (SunlightObj != null) SunlightObj.Color = underwaterSunightColor;
+        SetLook(underwaterFogEnabled, underwaterFogColor, underwaterFogDensity, underwaterFogMode,
+            underwaterLinearFogStart, underwaterLinearFogEnd, underwaterLightColor, underwaterSunightColor);
         FlipPlane(180f);
         holdBreathState = true;
     }
@@ -35,17 +28,23 @@ public sealed partial class WaterZone
         audioSource!.Pause();
         foreach (var source in aboveWaterAudioSources) source?.Play();
         if (particlesEffect != null) particlesEffect.Emitting = false;
-        var scene = Runtime.Scene.Settings;
-        scene.Fog = fogEnabled;
-        scene.FogColor = origFogColor;
-        scene.FogDensity = origFogDensity;
-        scene.FogMode = origFogMode;
-        scene.FogStart = origLinearFogStart;
-        scene.FogEnd = origLinearFogEnd;
-        scene.AmbientLight = origLightColor;
-        if (SunlightObj != null) SunlightObj.Color = origSunightColor;
+        SetLook(fogEnabled, origFogColor, origFogDensity, origFogMode, origLinearFogStart, origLinearFogEnd, origLightColor, origSunightColor);
         FlipPlane(0f);
         holdBreathState = false;
+    }
+
+    /// <summary>The scene's fog and ambient light and the sun's colour, under water or restored.</summary>
+    void SetLook(bool fog, Color fogColor, float density, FogMode mode, float start, float end, Color ambient, Color sun)
+    {
+        var scene = Runtime.Scene.Settings;
+        scene.Fog = fog;
+        scene.FogColor = fogColor;
+        scene.FogDensity = density;
+        scene.FogMode = mode;
+        scene.FogStart = start;
+        scene.FogEnd = end;
+        scene.AmbientLight = ambient;
+        if (SunlightObj != null) SunlightObj.Color = sun;
     }
 
     void FlipPlane(float z)
