@@ -61,6 +61,75 @@ public class QuerySyncTests
         Assert.Equal(0f, crate.Transform.Position.X, 1);
     }
 
+    // Small moves stay inside the box the broad phase already has for the collider; large ones
+    // leave it. Each move is seen, also one made after a query already placed the collider.
+    [Theory]
+    [InlineData("box", 0.05f)]
+    [InlineData("box", 3f)]
+    [InlineData("kinematic", 0.05f)]
+    [InlineData("kinematic", 3f)]
+    [InlineData("dynamic", 0.05f)]
+    [InlineData("dynamic", 3f)]
+    public void Queries_SeeEveryMoveSinceTheLastQuery_SmallOrLarge(string kind, float step)
+    {
+        var s = new PhysicsScene();
+        var o = Make(s, kind);
+        s.Step(2);
+        var origin = new Vector3(-10f, 0.2f, 5f);
+        for (int i = 1; i <= 3; i++)
+        {
+            o.Transform.Position += new Vector3(step, 0, 0);
+            Assert.True(s.Physics.Raycast(origin, Vector3.UnitX, out var hit, 40f));
+            Assert.Equal(9f + i * step, hit.Distance, 3);
+        }
+        s.Step();
+        Assert.True(s.Physics.Raycast(origin, Vector3.UnitX, out var after, 40f));
+        Assert.Equal(9f + 3 * step, after.Distance, 3);
+    }
+
+    [Fact]
+    public void QueriesBetweenMovesAndSteps_LeaveTheSimulationExactlyAsWithoutThem()
+    {
+        Vector3[] Run(bool query)
+        {
+            var s = new PhysicsScene();
+            var platform = s.Box("Platform", Vector3.Zero, new Vector3(4, 0.5f, 4));
+            platform.AddComponent<Rigidbody>().IsKinematic = true;
+            var ledge = s.Box("Ledge", new Vector3(8, 0, 0), new Vector3(4, 0.5f, 4));
+            var a = s.Box("CrateA", new Vector3(0, 0.75f, 0), Vector3.One, mass: 1f);
+            var b = s.Box("CrateB", new Vector3(8, 0.75f, 0), Vector3.One, mass: 2f);
+            s.Step(20);
+            for (int i = 0; i < 40; i++)
+            {
+                platform.Transform.Position += new Vector3(0.01f, 0.02f, 0);
+                ledge.Transform.Position += new Vector3(0, 0.015f, 0.01f);
+                if (query)
+                {
+                    s.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f);
+                    s.Physics.CheckSphere(new Vector3(8, 0.5f, 0), 1f);
+                }
+                s.Step();
+            }
+            return new[] { a.Transform.Position, b.Transform.Position, a.GetComponent<Rigidbody>()!.Velocity };
+        }
+        Assert.Equal(Run(false), Run(true));
+    }
+
+    [Fact]
+    public void AColliderSwitchedOffAfterItMoved_IsLeftOutUntilSwitchedOnAgain()
+    {
+        var s = new PhysicsScene();
+        var o = Make(s, "box");
+        s.Step(2);
+        var collider = o.GetComponent<BoxCollider>()!;
+        o.Transform.Position = new Vector3(0, 0, 8);
+        collider.Enabled = false;
+        Assert.False(s.Physics.Raycast(new Vector3(0.3f, 0.2f, 0), Vector3.UnitZ, 20f));
+        collider.Enabled = true;
+        Assert.True(s.Physics.Raycast(new Vector3(0.3f, 0.2f, 0), Vector3.UnitZ, out var hit, 20f));
+        Assert.Equal(7f, hit.Distance, 3);
+    }
+
     [Fact]
     public void AChildColliderMovedWithinItsBody_IsWhereQueriesLook()
     {
