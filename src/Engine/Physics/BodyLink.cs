@@ -33,12 +33,6 @@ internal sealed class BodyLink
 
     public bool MassDirty;
 
-    /// <summary>When the link joined the system: the system's list of links is in this order.</summary>
-    public long Order;
-
-    /// <summary>Place in the parents-first list of bodies with a Rigidbody (-1: not in it).</summary>
-    public int DynamicIndex = -1;
-
     /// <summary>A child collider of this body moved since the last query sync.</summary>
     public bool ChildrenMoved;
 

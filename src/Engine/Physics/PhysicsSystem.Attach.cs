@@ -11,7 +11,6 @@ public sealed partial class PhysicsSystem
     private readonly List<BodyLink> _dynamicOrder = new();
     private bool _orderDirty;
     private bool _massDirty;
-    private long _nextLinkOrder;
 
     private void MarkMass(BodyLink link)
     {
@@ -63,7 +62,6 @@ public sealed partial class PhysicsSystem
                 if (link.Rigidbody is not null) _dynamicOrder.Add(link);
             // Parents before children, so writing a parent's pose never displaces a child already written.
             _dynamicOrder.Sort(static (a, b) => Depth(a.Transform).CompareTo(Depth(b.Transform)));
-            for (int i = 0; i < _dynamicOrder.Count; i++) _dynamicOrder[i].DynamicIndex = i;
         }
     }
 
@@ -221,7 +219,6 @@ public sealed partial class PhysicsSystem
 
     private void AddLink(BodyLink link)
     {
-        link.Order = _nextLinkOrder++;
         _links.Add(link);
         link.Transform.Watcher = this;
         link.Listening = HasCollisionHandlers(link.Transform.Owner);

@@ -28,11 +28,7 @@ public sealed partial class PhysicsSystem : ITransformWatcher
     {
         if (_moved.Count == 0) return;
         CollectMoved(_placeScratch, _childScratch);
-        // The same order as the links list and the parents-first list, as a full walk would take them.
-        if (!InOrder(_placeScratch)) _placeScratch.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         foreach (var link in _placeScratch) PlaceForQuery(link);
-        if (_childScratch.Count == 0) return;
-        _childScratch.Sort(static (a, b) => a.DynamicIndex.CompareTo(b.DynamicIndex));
         foreach (var link in _childScratch)
         {
             link.ChildrenMoved = false;
@@ -82,13 +78,6 @@ public sealed partial class PhysicsSystem : ITransformWatcher
     {
         for (int i = 0; i < _moved.Count; i++) _moved[i].WatchCollected();
         _moved.Clear();
-    }
-
-    private static bool InOrder(List<BodyLink> links)
-    {
-        for (int i = 1; i < links.Count; i++)
-            if (links[i - 1].Order > links[i].Order) return false;
-        return true;
     }
 
     private void PlaceForQuery(BodyLink link)
