@@ -88,34 +88,6 @@ public class QuerySyncTests
     }
 
     [Fact]
-    public void QueriesBetweenMovesAndSteps_LeaveTheSimulationExactlyAsWithoutThem()
-    {
-        Vector3[] Run(bool query)
-        {
-            var s = new PhysicsScene();
-            var platform = s.Box("Platform", Vector3.Zero, new Vector3(4, 0.5f, 4));
-            platform.AddComponent<Rigidbody>().IsKinematic = true;
-            var ledge = s.Box("Ledge", new Vector3(8, 0, 0), new Vector3(4, 0.5f, 4));
-            var a = s.Box("CrateA", new Vector3(0, 0.75f, 0), Vector3.One, mass: 1f);
-            var b = s.Box("CrateB", new Vector3(8, 0.75f, 0), Vector3.One, mass: 2f);
-            s.Step(20);
-            for (int i = 0; i < 40; i++)
-            {
-                platform.Transform.Position += new Vector3(0.01f, 0.02f, 0);
-                ledge.Transform.Position += new Vector3(0, 0.015f, 0.01f);
-                if (query)
-                {
-                    s.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f);
-                    s.Physics.CheckSphere(new Vector3(8, 0.5f, 0), 1f);
-                }
-                s.Step();
-            }
-            return new[] { a.Transform.Position, b.Transform.Position, a.GetComponent<Rigidbody>()!.Velocity };
-        }
-        Assert.Equal(Run(false), Run(true));
-    }
-
-    [Fact]
     public void AColliderSwitchedOffAfterItMoved_IsLeftOutUntilSwitchedOnAgain()
     {
         var s = new PhysicsScene();

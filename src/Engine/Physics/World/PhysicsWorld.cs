@@ -121,8 +121,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>
     /// Sets a body's pose for the time between two steps without moving it in the simulation's
-    /// sense: it is not woken and keeps its contacts, unlike Jitter2's pose setters (a query
-    /// placing a moved body where its object is, and putting it back before the step). A shape
+    /// sense: unlike Jitter2's pose setters it neither wakes the body nor drops its contact cache
+    /// (a query placing a moved body where its object is, and putting it back before the step). A shape
     /// whose box stays inside the enlarged box its tree leaf already has needs nothing more: the
     /// tree still finds it and the shape tests at the body's pose. Only the others go back into
     /// the tree.
