@@ -353,10 +353,10 @@ internal sealed class PlainRender : IDisposable
         return mesh;
     }
 
-    private unsafe Texture2D Load(TextureData data)
+    private Texture2D Load(TextureData data)
     {
-        var texture = TextureUpload.Load(data);
-        Raylib.GenTextureMipmaps(&texture);
+        // With its mipmaps made on the CPU, as the game's textures are (see TextureUpload).
+        var texture = TextureUpload.Load(data, mipmaps: true);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         _textures.Add(texture);
