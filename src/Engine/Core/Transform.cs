@@ -36,6 +36,16 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>
+    /// When this transform's list of children is full, makes room for <paramref name="extra"/>
+    /// more at once, so an object that collects many children (bullet marks on a wall) grows its
+    /// list once instead of doubling it as they come.
+    /// </summary>
+    public void ReserveChildren(int extra)
+    {
+        if (extra > 0 && _children.Count == _children.Capacity) _children.Capacity = _children.Count + extra;
+    }
+
     public Transform Root
     {
         get
