@@ -345,26 +345,15 @@ public sealed partial class WeaponBehavior
     /// chains itself step after step). Its body is a reused <see cref="ReloadRoutine"/>, so
     /// reloading in sustained fire allocates nothing.
     /// </summary>
-    void StartReload()
-    {
-        ReloadRoutine? body = null;
-        foreach (var b in reloadBodies)
-            if (!b.Running)
-            {
-                body = b;
-                break;
-            }
-        if (body == null) reloadBodies.Add(body = new ReloadRoutine(this));
-        body.Restart();
-        RunRoutine("Reload", body);
-    }
+    void StartReload() =>
+        RunRoutine("Reload", WeaponRoutine.Free(reloadBodies) ?? WeaponRoutine.Add(reloadBodies, new ReloadRoutine(this)));
 
     readonly List<ReloadRoutine> reloadBodies = new(2);
 
-    /// <summary>The reload's first step; false when it does not start, else whether it waits the reload time before <see cref="EndReload"/>.</summary>
-    internal bool BeginReload(out bool wait)
+    /// <summary>The reload's first step; false when it does not start, else the wait (the reload time) before <see cref="EndReload"/>, if any.</summary>
+    internal bool BeginReload(out Wait? wait)
     {
-        wait = false;
+        wait = null;
         var walker = FPSWalkerComponent;
         if (Time.SinceSceneLoad <= 2f || walker == null) return false;
         if (walker.sprintActive && (MathF.Abs(horizontal) > 0.75f || MathF.Abs(vertical) > 0.75f) && !walker.cancelSprint) return false;
@@ -389,7 +378,7 @@ public sealed partial class WeaponBehavior
         reloadStartTime = Time.Now;
         burstState = false;
         burstShotsFired = 0;
-        wait = !StepWise || bulletsReloaded >= 1;
+        if (!StepWise || bulletsReloaded >= 1) wait = Wait.Seconds(reloadTime);
         return true;
     }
 
