@@ -170,7 +170,9 @@ internal sealed class PlainRender : IDisposable
     private void Frame()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(_sky);
+        // Colour, depth and stencil in one glClear, as ours does (see DepthClear: far cheaper on
+        // software GL than raylib's colour and depth).
+        DepthClear.WithColor(_sky);
         Raylib.DrawRectangleGradientV(0, 0, 1280, 400, _sky, _horizon);
         Raylib.BeginMode3D(_camera);
         Raylib.DrawMesh(_boxes, _boxMaterial, Matrix4x4.Identity);
