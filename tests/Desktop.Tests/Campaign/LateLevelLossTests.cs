@@ -13,6 +13,7 @@ public sealed class LateLevelLossTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Theory]
+    [InlineData("22")]
     [InlineData("cr1")]
     [InlineData("51")]
     public void StandingStill_LosesTheLevel(string level)
