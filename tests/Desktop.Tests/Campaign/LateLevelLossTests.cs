@@ -14,6 +14,7 @@ public sealed class LateLevelLossTests : IDisposable
 
     [Theory]
     [InlineData("11")]
+    [InlineData("21")]
     [InlineData("cr1")]
     [InlineData("51")]
     public void StandingStill_LosesTheLevel(string level)
