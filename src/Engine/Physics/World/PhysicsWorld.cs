@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : IDisposable
             SolveMode = options.Deterministic ? SolveMode.Deterministic : SolveMode.Regular,
         };
         Jitter.BroadPhaseFilter = new ContactFilter(Layers, _ignoredPairs);
+        PrepareArbiterPool(PreparedArbiters);
         _triggers = new TriggerTracker(this);
         InitQueries();
     }
