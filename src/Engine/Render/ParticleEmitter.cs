@@ -67,6 +67,9 @@ public sealed class ParticleEmitter : Renderer
         for (int i = 0; i < count; i++) Spawn();
     }
 
+    /// <summary>Sizes the particle buffer to <see cref="MaxParticles"/> now (it is otherwise sized when the emitter is created), so an emitter switched on later in play allocates nothing.</summary>
+    public void Reserve() => FitBuffer();
+
     /// <summary>Removes every live particle.</summary>
     public void Clear()
     {

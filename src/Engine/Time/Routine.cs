@@ -12,6 +12,9 @@ public sealed class Routine
         Name = name;
     }
 
+    /// <summary>A recycled record not yet used: <see cref="Reuse"/> fills it in.</summary>
+    internal static Routine Spare() => new(null!, null!, null) { Recycled = true, IsDone = true };
+
     public Component Owner { get; private set; }
 
     /// <summary>The method name it was started under, or null when started from a delegate.</summary>

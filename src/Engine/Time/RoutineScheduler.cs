@@ -13,11 +13,17 @@ namespace Engine.Time;
 internal sealed class RoutineScheduler
 {
     private readonly List<Routine> _active = new(128);
-    // Records of handle-less routines that are over, for the next Run.
-    private readonly Stack<Routine> _free = new();
+    // Records of handle-less routines that are over, for the next Run. A few are made up front, so
+    // the first ones started in play (a chain of explosions going off together) allocate nothing.
+    private const int SpareRecords = 32;
+    private readonly Stack<Routine> _free = new(SpareRecords);
     private readonly Runtime _runtime;
 
-    public RoutineScheduler(Runtime runtime) => _runtime = runtime;
+    public RoutineScheduler(Runtime runtime)
+    {
+        _runtime = runtime;
+        for (int i = 0; i < SpareRecords; i++) _free.Push(Routine.Spare());
+    }
 
     public int Count => _active.Count;
 

@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : IDisposable
             SolveMode = options.Deterministic ? SolveMode.Deterministic : SolveMode.Regular,
         };
         Jitter.BroadPhaseFilter = new ContactFilter(Layers, _ignoredPairs);
+        PrepareArbiterPool(PreparedArbiters);
         _triggers = new TriggerTracker(this);
         InitQueries();
     }
@@ -104,8 +105,19 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         for (int i = body.Shapes.Count - 1; i >= 0; i--)
             if (body.Shapes[i] is IShapeInfoCarrier c) RemoveShape(c.Info);
-        _ignoredPairs.RemoveWhere(p => p.Item1 == body.RigidBodyId || p.Item2 == body.RigidBodyId);
+        if (_ignoredPairs.Count > 0) ForgetIgnoredPairs(body.RigidBodyId);
         Jitter.Remove(body);
+    }
+
+    private readonly List<(ulong, ulong)> _pairScratch = new();
+
+    // A loop rather than RemoveWhere with a lambda, which would allocate its closure per removed body.
+    private void ForgetIgnoredPairs(ulong id)
+    {
+        _pairScratch.Clear();
+        foreach (var p in _ignoredPairs)
+            if (p.Item1 == id || p.Item2 == id) _pairScratch.Add(p);
+        foreach (var p in _pairScratch) _ignoredPairs.Remove(p);
     }
 
     /// <summary>
