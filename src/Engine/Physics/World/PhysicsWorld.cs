@@ -35,6 +35,8 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         Jitter.BroadPhaseFilter = new ContactFilter(Layers, _ignoredPairs);
         PrepareArbiterPool(PreparedArbiters);
+        PrepareTreePool(PreparedTreeLeaves);
+        PrepareIslandPool(PreparedIslands);
         _triggers = new TriggerTracker(this);
         InitQueries();
     }
