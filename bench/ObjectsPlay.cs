@@ -12,8 +12,9 @@ namespace Bench;
 /// Play in the objects yard, 10 s after the 3 s warm-up, in three parts: explosives going off in turn
 /// (each mine, then the barrel cluster, which chains), carrying a crate about and throwing it, and
 /// swimming with dives that switch the underwater look on and off. Reports the median frame time and
-/// the bytes allocated per frame overall and in the frames of each part outside an explosion. The
-/// carrying and swimming are played once before measuring.
+/// the bytes allocated per frame overall and in each part, every frame counted (the blasts, grabs,
+/// throws and the jump in too). The carrying and swimming are played once before measuring, and the
+/// mine on the hill, away from the rest, goes off then, so the first explosion of the run is behind.
 /// </summary>
 internal static class ObjectsPlay
 {
@@ -31,12 +32,14 @@ internal static class ObjectsPlay
             (160, Root("Barrel_A").GetComponent<ExplosiveObject>()!), // and B and C after it
         };
         var crate = Root("Crate_Carry").GetComponent<Rigidbody>()!;
+        var hillMine = Root("Mine_Hill").GetComponent<MineExplosion>()!;
 
         for (int f = 0; f < 180; f++) runtime.RunFrame(dt);
         // One carrying and swimming round before measuring, so first uses (emitter buffers, voices) are behind.
         for (int f = 200; f < 600; f++)
         {
             Script(runtime, f, player, camera, crate, explosives);
+            if (f == 230) hillMine.ApplyDamage(1000f);
             runtime.RunFrame(dt);
         }
         runtime.Controls.ReleaseAll();
@@ -52,7 +55,7 @@ internal static class ObjectsPlay
         for (int f = 0; f < 600; f++)
         {
             int part = f / 200;
-            bool blast = Script(runtime, f, player, camera, crate, explosives);
+            Script(runtime, f, player, camera, crate, explosives);
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             runtime.RunFrame(dt);
@@ -60,7 +63,6 @@ internal static class ObjectsPlay
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             times.Add(sw.Elapsed.TotalMilliseconds * 1000.0);
             total += bytes;
-            if (blast) continue;
             if (bytes > 0 && Environment.GetEnvironmentVariable("BENCH_TRACE") == "1") Console.Error.WriteLine($"frame {f}: {bytes} B");
             partBytes[part] += bytes;
             partFrames[part]++;
@@ -74,17 +76,13 @@ internal static class ObjectsPlay
         return runtime.FailureCount > 0 ? 1 : 0;
     }
 
-    /// <summary>Sets this frame's input and scripted events; true on the frames of a moment (a blast with its fuse, a grab, a throw, the jump in).</summary>
-    static bool Script(Runtime runtime, int f, SceneObject player, Transform camera, Rigidbody crate, (int Frame, IDamageReceiver Target)[] explosives)
+    /// <summary>Sets this frame's input and scripted events.</summary>
+    static void Script(Runtime runtime, int f, SceneObject player, Transform camera, Rigidbody crate, (int Frame, IDamageReceiver Target)[] explosives)
     {
         var c = runtime.Controls;
         c.SetStick("TouchPad", new Vector2(MathF.Sin(f * 0.05f) * 0.3f, 0f));
-        bool blast = false;
         foreach (var (frame, target) in explosives)
-        {
             if (f == frame) target.ApplyDamage(1000f);
-            blast |= f >= frame && f <= frame + 40; // the fuse, the explosion and its chain
-        }
         switch (f)
         {
             case 200: // carrying: the crate in front of the camera, grabbed
@@ -114,7 +112,5 @@ internal static class ObjectsPlay
                 c.SetHeld("Crouch", true);
                 break;
         }
-        // Grabbing, throwing and jumping into the water are moments too, like a blast.
-        return blast || f is >= 200 and <= 202 || f is >= 370 and <= 372 || f is >= 400 and <= 402;
     }
 }

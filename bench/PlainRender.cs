@@ -170,7 +170,9 @@ internal sealed class PlainRender : IDisposable
     private void Frame()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(_sky);
+        // Colour, depth and stencil in one glClear, as ours does (see DepthClear: far cheaper on
+        // software GL than raylib's colour and depth).
+        DepthClear.WithColor(_sky);
         Raylib.DrawRectangleGradientV(0, 0, 1280, 400, _sky, _horizon);
         Raylib.BeginMode3D(_camera);
         Raylib.DrawMesh(_boxes, _boxMaterial, Matrix4x4.Identity);
@@ -353,10 +355,10 @@ internal sealed class PlainRender : IDisposable
         return mesh;
     }
 
-    private unsafe Texture2D Load(TextureData data)
+    private Texture2D Load(TextureData data)
     {
-        var texture = TextureUpload.Load(data);
-        Raylib.GenTextureMipmaps(&texture);
+        // With its mipmaps made on the CPU, as the game's textures are (see TextureUpload).
+        var texture = TextureUpload.Load(data, mipmaps: true);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         _textures.Add(texture);

@@ -10,8 +10,9 @@ namespace Bench;
 /// Steady play: a level (default the sandbox) headless, the player walking in a loop of forward,
 /// strafe and backward legs while looking around, 10 s at 60 frames a second after a 3 s warm-up.
 /// In the shooting range ("range") the player instead stands and holds fire on the machine gun
-/// while the view sweeps over the dummy, the wall and the targets (shots, hits, marks, shells,
-/// bursts, reloads and sounds all recycling), measured after a 15 s warm-up.
+/// (<see cref="RangePlay"/>): the view turns to every surface, then sweeps over the dummy, the wall
+/// and the targets (shots, hits, marks, shells, bursts, reloads and sounds all recycling), and
+/// 10 s are measured after 30 s of the sweep.
 /// Reports the median frame time and the bytes allocated per frame on the game's thread.
 /// </summary>
 internal static class PlayBench
@@ -41,41 +42,56 @@ internal static class PlayBench
         bool firing = scene == "range";
         const int frames = 600;
         // Warm-up on this copy until the JIT settles, then measure a fresh copy of the scene after
-        // its usual lead-in (the range fires through its magazines first).
+        // its usual lead-in.
         int warm = 0;
-        Warmup.Run("play", () => { for (int i = 0; i < 60; i++) Frame(runtime, warm++, dt, firing); });
+        var range = firing ? RangePlay.For(runtime) : null;
+        if (firing && range == null)
+        {
+            Console.Error.WriteLine("play: the range has no machine gun (weapon 6)");
+            return 1;
+        }
+        Warmup.Run("play", () => { for (int i = 0; i < 60; i++) Frame(runtime, range, warm++, dt); });
         runtime.Dispose();
         runtime = Load();
-        int warmup = firing ? 900 : 180;
-        for (int f = 0; f < warmup; f++) Frame(runtime, f, dt, firing);
+        range = firing ? RangePlay.For(runtime) : null;
+        // The range's lead-in turns the view to every surface, then sweeps until its shells and
+        // marks recycle (and the physics world's contact peaks are reached).
+        int warmup = 0;
+        for (int sweep = range != null ? 1800 : 180; sweep > 0; warmup++)
+        {
+            Frame(runtime, range, warmup, dt);
+            if (range?.AimingDone ?? true) sweep--;
+        }
 
+        int shots = 0, reloads = 0;
         var times = new List<double>(frames);
         var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < frames; f++)
         {
+            int inMagazine = range?.Magazine ?? 0;
             sw.Restart();
-            Frame(runtime, warmup + f, dt, firing);
+            Frame(runtime, range, warmup + f, dt);
             sw.Stop();
             times.Add(sw.Elapsed.TotalMilliseconds * 1000.0);
+            if (range == null) continue;
+            if (range.Magazine < inMagazine) shots++;
+            else if (range.Magazine > inMagazine) reloads++;
         }
         long after = GC.GetAllocatedBytesForCurrentThread();
         if (runtime.FailureCount > 0) Console.Error.WriteLine($"play: {runtime.FailureCount} component failure(s)");
         Stats.Report("play_frame_us", times);
         Console.WriteLine($"play_alloc_bytes_per_frame: {Stats.F((after - before) / (double)frames)}");
+        if (range != null) Console.WriteLine($"play_range_shots: {shots} (magazine reloads: {reloads})");
         return runtime.FailureCount > 0 ? 1 : 0;
     }
 
     /// <summary>Two-second legs: forward, right, backward, left; the view sweeps left and right.</summary>
-    static void Frame(Runtime runtime, int frame, float dt, bool firing)
+    static void Frame(Runtime runtime, RangePlay? range, int frame, float dt)
     {
-        if (firing)
+        if (range != null)
         {
-            // Draw the machine gun once the level's first seconds are over, then hold fire.
-            runtime.Controls.SetButton("Select Weapon 6", frame is >= 130 and < 133);
-            runtime.Controls.SetHeld("Fire", frame >= 200);
-            runtime.Controls.SetStick("TouchPad", new Vector2(MathF.Sin(frame * 0.02f) * 0.25f, MathF.Cos(frame * 0.031f) * 0.05f));
-            runtime.RunFrame(dt);
+            range.Frame(runtime, frame, dt);
             return;
         }
         int leg = frame / 120 % 4;

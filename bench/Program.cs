@@ -11,6 +11,7 @@ public static class Program
         {
             case "core": return CoreBench.Run(rest);
             case "render": return RenderBench.Run(rest);
+            case "levels": return LevelsBench.Run(rest);
             case "content": return ContentBench.Run(rest);
             case "ui": return UiBench.Run(rest);
             case "load": return LoadBench.Run(rest);
@@ -22,7 +23,7 @@ public static class Program
             case "diff": return ImageDiff.Run(rest);
             case "startup": return StartupTimer.Run();
             default:
-                Console.Error.WriteLine("usage: bench <core|content|ui|physics|render|load|play|soak|replay|enemies|diff|startup> [args]");
+                Console.Error.WriteLine("usage: bench <core|content|ui|physics|render|levels|load|play|soak|replay|enemies|diff|startup> [args]");
                 return 2;
         }
     }

@@ -31,15 +31,22 @@ internal static class RenderBench
         }
         // "--screenshot FILE" keeps a picture of ours (FILE) and the plain program (FILE with "-plain");
         // "--unbatched" leaves the boxes dynamic; "--no-startup" skips the start-up timing;
-        // "--phases" also splits a frame of ours into update, 3D, UI and swap (RenderPhases).
+        // "--phases" also splits a frame of ours into update, 3D, UI and swap (RenderPhases);
+        // "--only ours|plain [S]" runs just that side for S seconds (20) after the warm-up (for a profiler).
         bool batched = true, startup = true, phases = false;
-        string? shot = null;
+        string? shot = null, only = null;
+        double onlySeconds = 20;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--unbatched") batched = false;
             else if (args[i] == "--no-startup") startup = false;
             else if (args[i] == "--phases") phases = true;
             else if (args[i] == "--screenshot" && i + 1 < args.Length) shot = args[++i];
+            else if (args[i] == "--only" && i + 1 < args.Length)
+            {
+                only = args[++i];
+                if (i + 1 < args.Length && double.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out double s)) { onlySeconds = s; i++; }
+            }
         }
         if (startup && StartupTimer.Measure() is { } startups) Stats.Report("startup_ms", startups);
 
@@ -80,6 +87,8 @@ internal static class RenderBench
         // moved by other load on the machine than the wall clock, so it shows the work done.
         var process = System.Diagnostics.Process.GetCurrentProcess();
         double oursCpu = 0, plainCpu = 0, oursMain = 0, plainMain = 0;
+        long oursWakeups = 0, plainWakeups = 0;
+        int rasterThreads = 0;
         double CpuMs()
         {
             process.Refresh();
@@ -91,19 +100,46 @@ internal static class RenderBench
             first = true;
             options.Frames = loop.Frame + frames;
             double cpu = CpuMs(), main = ThreadClock.Milliseconds();
+            long wakeups = RasterWakeups.Read().Switches;
             loop.Run(runtime, window, renderer, replay: null, recorder: null);
-            if (times is not null) { oursCpu += CpuMs() - cpu; oursMain += ThreadClock.Milliseconds() - main; }
+            if (times is not null)
+            {
+                oursCpu += CpuMs() - cpu;
+                oursMain += ThreadClock.Milliseconds() - main;
+                (long now, rasterThreads) = RasterWakeups.Read();
+                oursWakeups += now - wakeups;
+            }
         }
         void Plain(int frames, List<double>? times)
         {
             var round = new List<double>(frames);
             double cpu = CpuMs(), main = ThreadClock.Milliseconds();
+            long wakeups = RasterWakeups.Read().Switches;
             plain.Run(frames, round);
-            if (times is not null) { plainCpu += CpuMs() - cpu; plainMain += ThreadClock.Milliseconds() - main; }
+            if (times is not null)
+            {
+                plainCpu += CpuMs() - cpu;
+                plainMain += ThreadClock.Milliseconds() - main;
+                plainWakeups += RasterWakeups.Read().Switches - wakeups;
+            }
             times?.AddRange(round.Skip(1));
         }
 
         Warmup.Run("render", () => { Ours(RoundFrames, null); Plain(RoundFrames, null); });
+        if (only is not null)
+        {
+            Console.WriteLine($"render_only: {only} (pid {Environment.ProcessId})");
+            var alone = System.Diagnostics.Stopwatch.StartNew();
+            var times = new List<double>(4096);
+            while (alone.Elapsed.TotalSeconds < onlySeconds)
+            {
+                if (only == "plain") Plain(RoundFrames, times);
+                else Ours(RoundFrames, times);
+            }
+            Stats.Report($"{only}_frame_ms", times);
+            UiRenderer.Shutdown();
+            return 0;
+        }
         for (int r = 0; r < Rounds; r++)
         {
             if (r % 2 == 0) { Ours(RoundFrames, ours); Plain(RoundFrames, plainTimes); }
@@ -125,6 +161,11 @@ internal static class RenderBench
         double oursCpuMs = oursCpu / (Rounds * RoundFrames), plainCpuMs = plainCpu / (Rounds * RoundFrames);
         Console.WriteLine($"render_cpu_ms_per_frame: {Stats.F(oursCpuMs)} (plain {Stats.F(plainCpuMs)}, ratio {Stats.F(oursCpuMs / plainCpuMs)}; all threads)");
         Console.WriteLine($"render_main_thread_ms_per_frame: {Stats.F(oursMain / (Rounds * RoundFrames))} (plain {Stats.F(plainMain / (Rounds * RoundFrames))})");
+        if (rasterThreads > 0)
+        {
+            double perFrame = (double)rasterThreads * Rounds * RoundFrames;
+            Console.WriteLine($"render_raster_wakeups_per_frame: {Stats.F(oursWakeups / perFrame)} (plain {Stats.F(plainWakeups / perFrame)}; sleeps per rasteriser thread, ~ flushes)");
+        }
         Console.WriteLine($"render_frames_each: {ours.Count} ({Rounds} alternating rounds of {RoundFrames})");
         Console.WriteLine($"render_draw_calls: {renderer.DrawCalls}");
         Console.WriteLine($"render_alloc_bytes_per_frame: {Stats.F((double)allocated / Math.Max(1, allocFrames))}");

@@ -70,6 +70,29 @@ internal static unsafe class RenderPhases
             for (int p = 0; p < names.Length; p++) main[p].Add(marks[p + 1] - marks[p]);
         }
         for (int p = 0; p < names.Length; p++) Console.WriteLine($"phase_{names[p]}_main_thread_ms: {Stats.F(Stats.Median(main[p]))}");
+
+        // Which phase makes the rasteriser work (see RasterWakeups): its threads' sleeps per phase.
+        var sleeps = new long[names.Length];
+        int threads = 1;
+        for (int f = 0; f < frames; f++)
+        {
+            long w0 = RasterWakeups.Read().Switches;
+            runtime.RunFrame(Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f));
+            long w1 = RasterWakeups.Read().Switches;
+            Raylib.BeginDrawing();
+            renderer.Draw(runtime);
+            Rlgl.DrawRenderBatchActive();
+            long w2 = RasterWakeups.Read().Switches;
+            UiRenderer.Draw(runtime);
+            Rlgl.DrawRenderBatchActive();
+            long w3 = RasterWakeups.Read().Switches;
+            Raylib.EndDrawing();
+            renderer.Textures.EndFrame();
+            (long w4, threads) = RasterWakeups.Read();
+            long[] marks = [w0, w1, w2, w3, w4];
+            for (int p = 0; p < names.Length; p++) sleeps[p] += marks[p + 1] - marks[p];
+        }
+        for (int p = 0; p < names.Length; p++) Console.WriteLine($"phase_{names[p]}_raster_wakeups: {Stats.F((double)sleeps[p] / Math.Max(1, threads) / frames)}");
     }
 
     private static void Finish()

@@ -33,8 +33,8 @@ public sealed class DesktopPublisher : IPublisherHost, IDisposable
         _debug = debug;
     }
 
-    /// <summary>Every call received, oldest first (tests and the log read it).</summary>
-    public List<(string Method, string Argument)> Calls { get; } = new();
+    /// <summary>The latest calls received, oldest first (tests and the log read it).</summary>
+    public PublisherCallLog Calls { get; } = new();
 
     internal PublisherOverlay Overlay => _overlay ??= MakeOverlay();
 
@@ -54,7 +54,7 @@ public sealed class DesktopPublisher : IPublisherHost, IDisposable
 
     public void Call(string method, string argument)
     {
-        Calls.Add((method, argument));
+        Calls.Record(method, argument);
         _ = Overlay;
         switch (method)
         {

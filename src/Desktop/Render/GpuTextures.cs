@@ -24,8 +24,14 @@ internal sealed class GpuTextures : GpuCache<TextureData, GpuTexture>
             e.LastUsed = Frame;
             if (e.Version != data.Version)
             {
-                Raylib.UpdateTexture(e.Texture, data.Rgba);
-                if (e.Texture.Mipmaps > 1) Raylib.GenTextureMipmaps(ref e.Texture);
+                // A mipmapped texture is made anew with its chain (see TextureUpload for why the
+                // chain is not regenerated on the GPU); a plain one is overwritten in place.
+                if (e.Texture.Mipmaps > 1)
+                {
+                    Raylib.UnloadTexture(e.Texture);
+                    e.Texture = Upload(data, mipmaps: true);
+                }
+                else Raylib.UpdateTexture(e.Texture, data.Rgba);
                 e.Version = data.Version;
                 e.Opaque = AllOpaque(data);
             }
@@ -56,10 +62,9 @@ internal sealed class GpuTextures : GpuCache<TextureData, GpuTexture>
         Format = PixelFormat.UncompressedR8G8B8A8,
     };
 
-    private static unsafe Texture2D Upload(TextureData data, bool mipmaps)
+    private static Texture2D Upload(TextureData data, bool mipmaps)
     {
-        var tex = TextureUpload.Load(data);
-        if (mipmaps) Raylib.GenTextureMipmaps(&tex);
+        var tex = TextureUpload.Load(data, mipmaps);
         Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         return tex;

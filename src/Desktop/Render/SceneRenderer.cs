@@ -63,7 +63,7 @@ internal sealed class SceneRenderer : IDisposable
         world.CamerasInOrder(_cameras);
         DrawCalls = 0;
         float aspect = runtime.Screen.Height > 0 ? (float)runtime.Screen.Width / runtime.Screen.Height : 1f;
-        if (_cameras.Count == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (_cameras.Count == 0) DepthClear.WithColor(Raylib_cs.Color.Black);
         foreach (var cam in _cameras) DrawCamera(runtime.Scene.Settings, world, cam, aspect);
         _meshes.EndFrame();
     }
@@ -74,7 +74,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             case CameraClear.Sky:
             case CameraClear.Color:
-                Raylib.ClearBackground(ToRl(cam.Background));
+                DepthClear.WithColor(ToRl(cam.Background));
                 break;
             case CameraClear.Depth:
                 DepthClear.Run();

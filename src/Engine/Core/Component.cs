@@ -115,6 +115,13 @@ public abstract class Component
         return Runtime.Routines.Start(this, factory(this, argument), methodName);
     }
 
+    /// <summary>
+    /// Starts a routine under <paramref name="name"/> without handing out its handle (it is
+    /// stopped by name, and nothing can wait for it); the engine reuses its record, so a body
+    /// the component reuses (a hand-written <see cref="IEnumerator{T}"/>) starts without allocating.
+    /// </summary>
+    public void RunRoutine(string name, IEnumerator<Wait> body) => Runtime.Routines.Run(this, body, name);
+
     /// <summary>Ends every routine of this component started under that method name.</summary>
     public void StopRoutine(string methodName) => Owner.Runtime?.Routines.Stop(this, methodName);
 

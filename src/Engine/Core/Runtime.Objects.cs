@@ -76,16 +76,20 @@ public sealed partial class Runtime
         o.Transform.Parent?.RemoveChildForDestroy(o.Transform);
     }
 
+    // Indexed walks: a foreach over the read-only lists would box an enumerator per object.
     private void DisableTree(SceneObject o)
     {
-        foreach (var c in o.Components)
-            if (c.EnableCalled) Disable(c);
-        foreach (var child in o.Transform.Children) DisableTree(child.Owner);
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].EnableCalled) Disable(comps[i]);
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) DisableTree(t.GetChild(i).Owner);
     }
 
     private void DestroyTree(SceneObject o)
     {
-        foreach (var child in o.Transform.Children) DestroyTree(child.Owner);
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) DestroyTree(t.GetChild(i).Owner);
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++) FinishComponent(comps[i]);
         o.IsDestroyed = true;
@@ -116,13 +120,16 @@ public sealed partial class Runtime
 
     private bool _tickersDirty;
 
+    // Made with the type rather than at the first removal in play (a lambda's delegate is made on first use).
+    private static readonly Predicate<Component> IsDestroyed = static c => c.Destroyed;
+
     private void CompactTickers()
     {
         if (!_tickersDirty) return;
-        _physicsTickers.RemoveAll(static c => c.Destroyed);
-        _frameTickers.RemoveAll(static c => c.Destroyed);
-        _lateTickers.RemoveAll(static c => c.Destroyed);
-        _guiTickers.RemoveAll(static c => c.Destroyed);
+        _physicsTickers.RemoveAll(IsDestroyed);
+        _frameTickers.RemoveAll(IsDestroyed);
+        _lateTickers.RemoveAll(IsDestroyed);
+        _guiTickers.RemoveAll(IsDestroyed);
         _tickersDirty = false;
     }
 

@@ -27,14 +27,31 @@ public sealed class Transform
     /// <summary>Changes whenever this transform's world pose may have changed (own or an ancestor's move).</summary>
     public int Version { get; private set; }
 
-    /// <summary>Hears every change of <see cref="Version"/> (the physics system, so queries can sync first).</summary>
+    /// <summary>Hears changes of <see cref="Version"/> (the physics system, so queries can sync first).</summary>
     internal ITransformWatcher? Watcher;
+
+    // The watcher heard of a move and has not yet called WatchCollected: it hears of each
+    // transform once however often it moves in between, so its list holds each one once.
+    private bool _watchPending;
+
+    /// <summary>The watcher has dealt with this transform's moves so far; the next move is reported again.</summary>
+    internal void WatchCollected() => _watchPending = false;
 
     public int ChildCount => _children.Count;
 
     public Transform GetChild(int index) => _children[index];
 
     public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>
+    /// When this transform's list of children is full, makes room for <paramref name="extra"/>
+    /// more at once, so an object that collects many children (bullet marks on a wall) grows its
+    /// list once instead of doubling it as they come.
+    /// </summary>
+    public void ReserveChildren(int extra)
+    {
+        if (extra > 0 && _children.Count == _children.Capacity) _children.Capacity = _children.Count + extra;
+    }
 
     public Transform Root
     {
@@ -232,7 +249,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
-        Watcher?.TransformMoved();
+        TellWatcher();
         if (_dirty) return;
         _dirty = true;
         foreach (var c in _children) c.MarkDirtyFromParent();
@@ -241,10 +258,17 @@ public sealed class Transform
     private void MarkDirtyFromParent()
     {
         Version++;
-        Watcher?.TransformMoved();
+        TellWatcher();
         if (_dirty) return;
         _dirty = true;
         foreach (var c in _children) c.MarkDirtyFromParent();
+    }
+
+    private void TellWatcher()
+    {
+        if (_watchPending || Watcher is null) return;
+        _watchPending = true;
+        Watcher.TransformMoved(this);
     }
 
     private void Refresh()

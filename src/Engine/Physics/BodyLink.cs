@@ -33,6 +33,9 @@ internal sealed class BodyLink
 
     public bool MassDirty;
 
+    /// <summary>A child collider of this body moved since the last query sync.</summary>
+    public bool ChildrenMoved;
+
     /// <summary>The transform version a query last placed the body at.</summary>
     public int QueryVersion = int.MinValue;
 

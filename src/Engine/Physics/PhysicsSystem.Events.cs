@@ -11,7 +11,7 @@ public sealed partial class PhysicsSystem
 {
     private readonly List<BodyLink> _listeningScratch = new();
     private readonly List<ContactEntry> _entries = new(32);
-    private readonly Stack<Collision> _collisionPool = new();
+    private readonly Stack<Collision> _collisionPool = PreparedCollisions(64);
 
     private void DispatchTriggers()
     {
@@ -153,6 +153,15 @@ public sealed partial class PhysicsSystem
         foreach (var c in list)
             if (c.OtherBody == body) return c;
         return null;
+    }
+
+    // Made up front for a busy scene's touching pairs (spent shells on the ground, a pile of
+    // crates), so a new peak of contacts in play takes a ready one; past that the pool grows.
+    private static Stack<Collision> PreparedCollisions(int count)
+    {
+        var pool = new Stack<Collision>(count);
+        for (int i = 0; i < count; i++) pool.Push(new Collision());
+        return pool;
     }
 
     private Collision Rent() => _collisionPool.Count > 0 ? _collisionPool.Pop() : new Collision();

@@ -18,6 +18,7 @@ public sealed partial class PhysicsSystem
     /// </summary>
     private void PushTransforms(float dt)
     {
+        ForgetMoved();
         foreach (var link in _links)
         {
             var body = link.Body;
@@ -43,8 +44,7 @@ public sealed partial class PhysicsSystem
             Quaternion rotation = t.Rotation;
             if (link.Rigidbody is { IsKinematic: false })
             {
-                body.Position = position;
-                body.Orientation = rotation;
+                PhysicsWorld.MoveBody(body, position, rotation);
                 PhysicsWorld.Wake(body);
                 if (t.Parent is { } parent && CarrierOf(parent) is { } carrier) NoFrictionWith(body, carrier);
                 continue;
@@ -54,8 +54,7 @@ public sealed partial class PhysicsSystem
                 // A jump (a world shift) keeps level geometry static; steady motion makes it kinematic.
                 if (Vector3.Distance(position, body.Position) > TeleportDistance)
                 {
-                    body.Position = position;
-                    body.Orientation = rotation;
+                    PhysicsWorld.MoveBody(body, position, rotation);
                     World.MarkMoved(body);
                     WakeContacts(body);
                     continue;
@@ -70,22 +69,24 @@ public sealed partial class PhysicsSystem
     /// <summary>Colliders on children of a body that moved relative to it (a lean collider) follow.</summary>
     private void MoveChildColliders()
     {
-        foreach (var link in _dynamicOrder)
+        foreach (var link in _dynamicOrder) MoveChildColliders(link);
+    }
+
+    private static void MoveChildColliders(BodyLink link)
+    {
+        var colliders = link.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
-            var colliders = link.Colliders;
-            for (int i = 0; i < colliders.Count; i++)
-            {
-                var c = colliders[i];
-                var t = c.Transform;
-                if (t == link.Transform || t.Version == c.SeenVersion || c.Shape is not { } info || c is MeshCollider) continue;
-                c.SeenVersion = t.Version;
-                var p = Placement(c, link);
-                if (Vector3.DistanceSquared(p.LocalPosition, c.PlacedPosition) < 1e-10f && MathF.Abs(Quaternion.Dot(p.LocalRotation, c.PlacedRotation)) > 0.999999f)
-                    continue;
-                c.PlacedPosition = p.LocalPosition;
-                c.PlacedRotation = p.LocalRotation;
-                PhysicsWorld.SetPose(info, p.LocalPosition, p.LocalRotation);
-            }
+            var c = colliders[i];
+            var t = c.Transform;
+            if (t == link.Transform || t.Version == c.SeenVersion || c.Shape is not { } info || c is MeshCollider) continue;
+            c.SeenVersion = t.Version;
+            var p = Placement(c, link);
+            if (Vector3.DistanceSquared(p.LocalPosition, c.PlacedPosition) < 1e-10f && MathF.Abs(Quaternion.Dot(p.LocalRotation, c.PlacedRotation)) > 0.999999f)
+                continue;
+            c.PlacedPosition = p.LocalPosition;
+            c.PlacedRotation = p.LocalRotation;
+            PhysicsWorld.SetPose(info, p.LocalPosition, p.LocalRotation);
         }
     }
 
@@ -125,8 +126,7 @@ public sealed partial class PhysicsSystem
         Vector3 delta = position - (Vector3)body.Position;
         if (delta.Length() > TeleportDistance || dt <= 0f)
         {
-            body.Position = position;
-            body.Orientation = rotation;
+            PhysicsWorld.MoveBody(body, position, rotation);
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
         }

@@ -19,7 +19,7 @@ public sealed partial class PhysicsSystem
     public const int AllLayers = ~0;
 
     private readonly List<QueryHit> _hitScratch = new(16);
-    private readonly List<ShapeInfo> _shapeScratch = new(16);
+    private readonly List<ShapeInfo> _shapeScratch = new(64);
     private Transform? _ignoreRoot;
     private Predicate<ShapeInfo>? _excludeRoot;
 

@@ -1,18 +1,22 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathx;
+using Engine.Physics.World;
 
 namespace Engine.Physics;
 
 // Queries see every transform change made before them, not only those a step has taken in:
 // a world shift, a mover or a script that moves a collider and casts at once gets the new pose.
+// Watched transforms report their first move since the last sync, so a query places only what
+// moved since the one before it: its cost follows what moved, not how much the world holds.
 public sealed partial class PhysicsSystem : ITransformWatcher
 {
-    // Set when any transform with a body or a collider on it changes; a query with nothing
-    // moved since the last sync costs one flag test.
-    private bool _posesStale;
+    // Transforms with a body or a collider on them that moved since the last sync (each once).
+    private readonly List<Transform> _moved = new(256);
+    private readonly List<BodyLink> _placeScratch = new(256);
+    private readonly List<BodyLink> _childScratch = new(32);
 
-    void ITransformWatcher.TransformMoved() => _posesStale = true;
+    void ITransformWatcher.TransformMoved(Transform transform) => _moved.Add(transform);
 
     /// <summary>
     /// Places every body and child collider whose transform moved since the last step or query
@@ -22,30 +26,79 @@ public sealed partial class PhysicsSystem : ITransformWatcher
     /// </summary>
     private void SyncPoses()
     {
-        if (!_posesStale) return;
-        _posesStale = false;
-        foreach (var link in _links)
+        if (_moved.Count == 0) return;
+        CollectMoved(_placeScratch, _childScratch);
+        foreach (var link in _placeScratch) PlaceForQuery(link);
+        foreach (var link in _childScratch)
         {
-            var t = link.Transform;
-            int version = t.Version;
-            if (version == link.SeenVersion || version == link.QueryVersion) continue;
-            link.QueryVersion = version;
-            var body = link.Body;
-            if (link.Mover is { } mover)
-            {
-                body.Position = mover.CentreFromTransform();
-                continue;
-            }
-            if (link.Rigidbody is not { IsKinematic: false } && !link.QueryPlaced)
-            {
-                link.QueryPlaced = true;
-                link.StepPosition = body.Position;
-                link.StepRotation = body.Orientation;
-            }
-            body.Position = t.Position;
-            body.Orientation = t.Rotation;
+            link.ChildrenMoved = false;
+            MoveChildColliders(link);
         }
-        MoveChildColliders();
+    }
+
+    /// <summary>The links on the moved transforms, and the bodies whose child colliders moved; empties the moved list.</summary>
+    private void CollectMoved(List<BodyLink> place, List<BodyLink> children)
+    {
+        place.Clear();
+        children.Clear();
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var t = _moved[i];
+            t.WatchCollected();
+            var comps = t.Owner.Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                switch (comps[k])
+                {
+                    case Rigidbody { Link: { Removed: false } link }:
+                        place.Add(link);
+                        break;
+                    case CharacterMover { Link: { Removed: false } link }:
+                        place.Add(link);
+                        break;
+                    case Collider { Link: { Removed: false } link } c:
+                        if (link.IsStaticCollider)
+                        {
+                            if (link.Transform == t) place.Add(link);
+                        }
+                        else if (link.Rigidbody is not null && c.Transform != link.Transform && !link.ChildrenMoved)
+                        {
+                            link.ChildrenMoved = true;
+                            children.Add(link);
+                        }
+                        break;
+                }
+            }
+        }
+        _moved.Clear();
+    }
+
+    /// <summary>Forgets the moved transforms: a step places everything itself.</summary>
+    private void ForgetMoved()
+    {
+        for (int i = 0; i < _moved.Count; i++) _moved[i].WatchCollected();
+        _moved.Clear();
+    }
+
+    private void PlaceForQuery(BodyLink link)
+    {
+        var t = link.Transform;
+        int version = t.Version;
+        if (version == link.SeenVersion || version == link.QueryVersion) return;
+        link.QueryVersion = version;
+        var body = link.Body;
+        if (link.Mover is { } mover)
+        {
+            World.Place(body, mover.CentreFromTransform(), body.Orientation);
+            return;
+        }
+        if (link.Rigidbody is not { IsKinematic: false } && !link.QueryPlaced)
+        {
+            link.QueryPlaced = true;
+            link.StepPosition = body.Position;
+            link.StepRotation = body.Orientation;
+        }
+        World.Place(body, t.Position, t.Rotation);
     }
 
     /// <summary>
@@ -61,10 +114,10 @@ public sealed partial class PhysicsSystem : ITransformWatcher
     }
 
     /// <summary>Before a step: a body a query placed goes back to where the last step left it.</summary>
-    private static void RestoreStepPose(BodyLink link)
+    /// <remarks>The step sees the body as a set pose would leave it (woken, its contact cache dropped); the query's own placement did neither.</remarks>
+    private void RestoreStepPose(BodyLink link)
     {
         link.QueryPlaced = false;
-        link.Body.Position = link.StepPosition;
-        link.Body.Orientation = link.StepRotation;
+        World.Shift(link.Body, link.StepPosition, link.StepRotation);
     }
 }

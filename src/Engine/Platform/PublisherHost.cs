@@ -13,13 +13,27 @@ public interface IPublisherHost
 public sealed class RecordingPublisherHost : IPublisherHost
 {
     /// <summary>Calls kept; older ones are dropped so a long run does not grow without end.</summary>
-    public const int Capacity = 4096;
+    public const int Capacity = PublisherCallLog.Limit;
 
-    public List<(string Method, string Argument)> Calls { get; } = new();
+    public PublisherCallLog Calls { get; } = new();
 
-    public void Call(string method, string argument)
+    public void Call(string method, string argument) => Calls.Record(method, argument);
+}
+
+/// <summary>
+/// The latest calls a publisher host received, oldest first, at most <see cref="Limit"/>: past it
+/// the older half is dropped. Room for all of them is made up front, so recording a call (a
+/// reload asks the layer for an ad) never allocates in play.
+/// </summary>
+public sealed class PublisherCallLog : List<(string Method, string Argument)>
+{
+    public const int Limit = 4096;
+
+    public PublisherCallLog() : base(Limit) { }
+
+    public void Record(string method, string argument)
     {
-        if (Calls.Count >= Capacity) Calls.RemoveRange(0, Capacity / 2);
-        Calls.Add((method, argument));
+        if (Count >= Limit) RemoveRange(0, Limit / 2);
+        Add((method, argument));
     }
 }

@@ -67,6 +67,9 @@ public sealed class ParticleEmitter : Renderer
         for (int i = 0; i < count; i++) Spawn();
     }
 
+    /// <summary>Sizes the particle buffer to <see cref="MaxParticles"/> now (it is otherwise sized when the emitter is created), so an emitter switched on later in play allocates nothing.</summary>
+    public void Reserve() => FitBuffer();
+
     /// <summary>Removes every live particle.</summary>
     public void Clear()
     {
@@ -77,6 +80,8 @@ public sealed class ParticleEmitter : Renderer
     protected internal override void OnCreate()
     {
         _rng = RenderWorld.Of(Runtime).NextSeed();
+        // The buffer is sized now, so the first burst (a surface's first impact) allocates nothing.
+        FitBuffer();
     }
 
     protected internal override void OnStart()
@@ -134,11 +139,7 @@ public sealed class ParticleEmitter : Renderer
     private void Spawn()
     {
         if (MaxParticles <= 0) return;
-        if (_particles.Length != MaxParticles)
-        {
-            Array.Resize(ref _particles, MaxParticles);
-            _count = Math.Min(_count, MaxParticles);
-        }
+        FitBuffer();
         if (_count >= _particles.Length) return;
         var rotation = Transform.Rotation;
         var dir = ConeDirection(UnitOrForward(Direction), Spread);
@@ -152,6 +153,14 @@ public sealed class ParticleEmitter : Renderer
             Lifetime = Math.Max(0.01f, Lifetime * Vary()),
             SizeScale = Vary(),
         };
+    }
+
+    // Holds exactly MaxParticles; a changed cap takes effect at the next spawn.
+    private void FitBuffer()
+    {
+        if (MaxParticles <= 0 || _particles.Length == MaxParticles) return;
+        Array.Resize(ref _particles, MaxParticles);
+        _count = Math.Min(_count, MaxParticles);
     }
 
     private static Vector3 UnitOrForward(Vector3 v)

@@ -12,7 +12,11 @@ internal interface IRegistered
 /// </summary>
 public sealed class Registry<T> where T : class
 {
-    private readonly List<T> _items = new();
+    private readonly List<T> _items;
+
+    /// <param name="capacity">Room before the first growth: an effect switched on in play (a blast's
+    /// light, decal and emitters) then finds its slot without allocating.</param>
+    public Registry(int capacity = 16) => _items = new List<T>(capacity);
 
     public int Count => _items.Count;
 

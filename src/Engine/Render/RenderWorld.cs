@@ -18,10 +18,10 @@ public sealed class RenderWorld : EngineSystem
     }
 
     public Registry<Camera> Cameras { get; } = new();
-    public Registry<Light> Lights { get; } = new();
-    public Registry<MeshRenderer> Meshes { get; } = new();
-    public Registry<Decal> Decals { get; } = new();
-    public Registry<ParticleEmitter> Emitters { get; } = new();
+    public Registry<Light> Lights { get; } = new(64);
+    public Registry<MeshRenderer> Meshes { get; } = new(1024);
+    public Registry<Decal> Decals { get; } = new(256);
+    public Registry<ParticleEmitter> Emitters { get; } = new(256);
 
     /// <summary>Static pieces merged per material and layer; the desktop refreshes it before drawing.</summary>
     public StaticBatcher Batches { get; }

@@ -13,26 +13,53 @@ namespace Engine.Time;
 internal sealed class RoutineScheduler
 {
     private readonly List<Routine> _active = new(128);
+    // Records of handle-less routines that are over, for the next Run. A few are made up front, so
+    // the first ones started in play (a chain of explosions going off together) allocate nothing.
+    private const int SpareRecords = 32;
+    private readonly Stack<Routine> _free = new(SpareRecords);
     private readonly Runtime _runtime;
 
-    public RoutineScheduler(Runtime runtime) => _runtime = runtime;
+    public RoutineScheduler(Runtime runtime)
+    {
+        _runtime = runtime;
+        for (int i = 0; i < SpareRecords; i++) _free.Push(Routine.Spare());
+    }
 
     public int Count => _active.Count;
 
     public Routine Start(Component owner, IEnumerator<Wait> body, string? name)
     {
         var routine = new Routine(owner, body, name);
+        Begin(routine);
+        return routine;
+    }
+
+    /// <summary>
+    /// Starts a routine whose handle nobody gets (it is stopped by name), so its record can be
+    /// reused once it is over: with a body the caller reuses too, starting one allocates nothing.
+    /// </summary>
+    public void Run(Component owner, IEnumerator<Wait> body, string name)
+    {
+        if (_free.TryPop(out var routine)) routine.Reuse(owner, body, name);
+        else routine = new Routine(owner, body, name) { Recycled = true };
+        Begin(routine);
+        // Over within its first step: never listed, so it is free again at once.
+        if (routine.IsDone) _free.Push(routine);
+    }
+
+    private void Begin(Routine routine)
+    {
+        var owner = routine.Owner;
         if (!owner.IsActiveAndEnabled)
         {
-            string what = $"{owner.GetType().Name}.{name ?? "(delegate)"}";
+            string what = $"{owner.GetType().Name}.{routine.Name ?? "(delegate)"}";
             _runtime.Log.WarnOnce("routine refused " + what,
                 $"{owner.Owner.Path}: routine {what} was not started: the component is disabled, its object inactive or destroyed (reported once)");
             routine.Finish();
-            return routine;
+            return;
         }
         Advance(routine);
         if (!routine.IsDone) _active.Add(routine);
-        return routine;
     }
 
     /// <summary>Resumes routines whose wait ended, after the frame ticks.</summary>
@@ -156,5 +183,15 @@ internal sealed class RoutineScheduler
         }
     }
 
-    private void Compact() => _active.RemoveAll(static r => r.IsDone);
+    private void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var r = _active[i];
+            if (!r.IsDone) _active[kept++] = r;
+            else if (r.Recycled) _free.Push(r);
+        }
+        _active.RemoveRange(kept, _active.Count - kept);
+    }
 }

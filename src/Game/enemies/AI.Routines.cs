@@ -7,7 +7,8 @@ namespace Game.Enemies;
 
 // The behaviour routines: one chain at a time. A base routine (Patrol or StandWatch) runs
 // AttackPlayer when the player is seen and carries on when it ends; AttackPlayer runs Shoot and
-// the search steps. Nested routines are stepped inline, so they cost no routine of their own.
+// the search steps. AttackPlayer is a set of steps the base routine runs inline rather than a
+// routine of its own, so an engagement allocates nothing.
 public sealed partial class AI
 {
     private IEnumerator<Wait> StandWatch()
@@ -24,8 +25,8 @@ public sealed partial class AI
                 if (CanSeeTarget())
                 {
                     Alert("sight");
-                    var attack = AttackPlayer();
-                    while (attack.MoveNext()) yield return attack.Current;
+                    _attack = AttackPhase.Start;
+                    while (AttackPlayer(out var wait)) yield return wait;
                     State = "StandWatch";
                 }
             }
@@ -73,8 +74,8 @@ public sealed partial class AI
                     if (CanSeeTarget())
                     {
                         Alert("sight");
-                        var attack = AttackPlayer();
-                        while (attack.MoveNext()) yield return attack.Current;
+                        _attack = AttackPhase.Start;
+                        while (AttackPlayer(out var wait)) yield return wait;
                         State = "Patrol";
                     }
                 }
@@ -105,60 +106,81 @@ public sealed partial class AI
         return currentWaypoint;
     }
 
-    private IEnumerator<Wait> AttackPlayer()
-    {
-        if (!alive) yield break;
-        while (true)
-        {
-            State = "AttackPlayer";
-            if (CanSeeTarget())
-            {
-                if (!target.IsAlive())
-                {
-                    speedAmt = walkSpeed;
-                    yield break;
-                }
-                var lean = FPSWalker?.leanObj;
-                var seen = pursueTarget && lean.IsAlive() ? lean.Transform.Position : target.Position;
-                lastVisiblePlayerPosition = seen - new Vector3(0f, 0.25f, 0f);
-                var position = myTransform.Position;
-                float distance = Vector3.Distance(position, target.Position);
-                if (distance > attackRangeAmt)
-                {
-                    speedAmt = walkSpeed;
-                    yield break;
-                }
-                speedAmt = runSpeed;
-                timeout = 3f;
-                if (distance > dontComeCloserRange) MoveTowards(lastVisiblePlayerPosition);
-                else RotateTowards(lastVisiblePlayerPosition);
+    // Where AttackPlayer goes on at its next step: its start, the top of its loop, the shot
+    // after the aim delay, or the loop after the pause that follows the shot.
+    private enum AttackPhase { Start, Loop, Fire, AfterShot }
 
-                var toPlayer = lastVisiblePlayerPosition - myTransform.Position;
-                toPlayer.Y = 0f;
-                if (distance < shootRange && GameMath.Angle(myTransform.Forward, toPlayer) < shootAngle && alive)
-                {
-                    // Shoot, stepped here rather than as a routine of its own, so the many shots
-                    // of a fight cost no new routine each.
-                    BeginShoot();
-                    yield return Wait.Seconds(delayShootTime);
-                    Owner.BroadcastMessage("Fire");
-                    yield return Wait.Seconds(PauseAfterShot());
-                    State = "AttackPlayer";
-                }
-            }
-            else if (timeout > 0f)
-            {
-                speedAmt = runSpeed;
-                State = "SearchPlayer";
-                SearchPlayer(lastVisiblePlayerPosition);
-            }
-            else if (!CanSeeTarget())
+    private AttackPhase _attack;
+
+    /// <summary>
+    /// Runs AttackPlayer up to its next wait and gives it; false when the attack ends (the
+    /// player is out of range, dead, or lost and the search timed out).
+    /// </summary>
+    private bool AttackPlayer(out Wait wait)
+    {
+        wait = Wait.NextFrame;
+        switch (_attack)
+        {
+            case AttackPhase.Start:
+                if (!alive) return false;
+                break;
+            case AttackPhase.Fire:
+                Owner.BroadcastMessage("Fire");
+                _attack = AttackPhase.AfterShot;
+                wait = Wait.Seconds(PauseAfterShot());
+                return true;
+            case AttackPhase.AfterShot:
+                State = "AttackPlayer";
+                _attack = AttackPhase.Loop;
+                return true;
+        }
+        _attack = AttackPhase.Loop;
+        State = "AttackPlayer";
+        if (CanSeeTarget())
+        {
+            if (!target.IsAlive())
             {
                 speedAmt = walkSpeed;
-                yield break;
+                return false;
             }
-            yield return Wait.NextFrame;
+            var lean = FPSWalker?.leanObj;
+            var seen = pursueTarget && lean.IsAlive() ? lean.Transform.Position : target.Position;
+            lastVisiblePlayerPosition = seen - new Vector3(0f, 0.25f, 0f);
+            var position = myTransform.Position;
+            float distance = Vector3.Distance(position, target.Position);
+            if (distance > attackRangeAmt)
+            {
+                speedAmt = walkSpeed;
+                return false;
+            }
+            speedAmt = runSpeed;
+            timeout = 3f;
+            if (distance > dontComeCloserRange) MoveTowards(lastVisiblePlayerPosition);
+            else RotateTowards(lastVisiblePlayerPosition);
+
+            var toPlayer = lastVisiblePlayerPosition - myTransform.Position;
+            toPlayer.Y = 0f;
+            if (distance < shootRange && GameMath.Angle(myTransform.Forward, toPlayer) < shootAngle && alive)
+            {
+                // Shoot: the aim delay, "Fire" to the gun, and the pause after the shot.
+                BeginShoot();
+                _attack = AttackPhase.Fire;
+                wait = Wait.Seconds(delayShootTime);
+                return true;
+            }
         }
+        else if (timeout > 0f)
+        {
+            speedAmt = runSpeed;
+            State = "SearchPlayer";
+            SearchPlayer(lastVisiblePlayerPosition);
+        }
+        else if (!CanSeeTarget())
+        {
+            speedAmt = walkSpeed;
+            return false;
+        }
+        return true;
     }
 
     /// <summary>One search step toward the last seen point; the search time runs down only while still on the way.</summary>

@@ -121,8 +121,10 @@ public sealed class CharacterDamage : Component, ICharacterDamageReceiver
     private void PushRagdoll(SceneObject copy)
     {
         var physics = this.Physics();
+        // Only a bone of this ragdoll takes the push: the gun just dropped lies on the same layer
+        // and would fly off at a hundred metres a second.
         if (physics.SphereCast(attackerPos2, 0.2f, attackDir2, out var hit, 750f, raymask)
-            && hit.Rigidbody is { } struck && attackDir2.X != 0f)
+            && hit.Rigidbody is { } struck && attackDir2.X != 0f && struck.Transform.IsChildOf(copy.Transform))
         {
             struck.AddForce(attackDir2 * 125f, ForceMode.Impulse);
             return;

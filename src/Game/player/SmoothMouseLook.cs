@@ -123,14 +123,15 @@ public sealed class SmoothMouseLook : Component
         var rig = Transform;
         float best = 2147483648f;
         float now = Time.Now;
+        if (now <= timetolockcount + TimeToLock) return;
         foreach (var o in objs)
         {
             if (!o.IsAlive()) continue;
             Vector3 tp = o.Transform.Position;
-            if (SightBlocked(tp)) continue;
             float c = Vector3.Dot(GameMath.SafeNormalize(tp - rig.Position), rig.Forward);
             float d = Vector3.Distance(rig.Position, tp);
-            if (c >= AimDirection && d < best && d < DistanceLock && now > timetolockcount + TimeToLock)
+            // The sight line last: a ray per candidate, not per tagged object.
+            if (c >= AimDirection && d < best && d < DistanceLock && !SightBlocked(tp))
             {
                 target = o;
                 best = d;

@@ -41,7 +41,7 @@ public sealed partial class WeaponBehavior
         if (now <= startTime + readyTime) return;
 
         // A gun's shot never waits, so it resolves right here; a melee swing waits for its hit test.
-        if (IsMelee) StartRoutine("FireOneShot");
+        if (IsMelee) RunRoutine("FireOneShot", WeaponRoutine.Free(swingBodies) ?? WeaponRoutine.Add(swingBodies, new SwingRoutine(this)));
         else
         {
             if (canShoot)
@@ -63,14 +63,20 @@ public sealed partial class WeaponBehavior
         shooting = true;
     }
 
-    /// <summary>The shot as a routine: the sound and animation, then (after the swing delay for melee) the projectile casts.</summary>
-    IEnumerator<Wait> FireOneShot()
+    readonly List<SwingRoutine> swingBodies = new(2);
+
+    /// <summary>A melee swing's first step: its sound and animation, then the swing delay before <see cref="EndSwing"/>.</summary>
+    internal bool BeginSwing(out Wait? wait)
     {
-        if (!canShoot) yield break;
+        wait = null;
+        if (!canShoot) return false;
         BeginShot();
-        if (IsMelee) yield return Wait.Seconds(meleeSwingDelay);
-        CastProjectiles();
+        if (IsMelee) wait = Wait.Seconds(meleeSwingDelay);
+        return true;
     }
+
+    /// <summary>The swing's hit test, after its delay.</summary>
+    internal void EndSwing() => CastProjectiles();
 
     internal void BeginShot()
     {

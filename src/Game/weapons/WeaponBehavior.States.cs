@@ -5,7 +5,7 @@ using Game.Publisher;
 namespace Game.Weapons;
 
 // Input to shots (single, burst, automatic), firing pose, fire-mode switching, empty click,
-// barrel smoke, and the reload routine.
+// barrel smoke, and the reload.
 public sealed partial class WeaponBehavior
 {
     internal readonly List<ShellEjection> shellPool = new(64);
@@ -33,7 +33,7 @@ public sealed partial class WeaponBehavior
                 && now > shootStartTime + fireRate && !input.fireHold)
             {
                 sprintReloadState = true;
-                StartRoutine("Reload");
+                StartReload();
             }
             if (!input.fireHold || waterFireState)
             {
@@ -159,7 +159,7 @@ public sealed partial class WeaponBehavior
         if (bulletsLeft <= 0 && now > shootStartTime + fireRate && canShoot && ammo >= 1 && !Reloading && !Switching
             && now > startTime + readyTime)
         {
-            StartRoutine("Reload");
+            StartReload();
             if (MeshAnim is { } mesh)
             {
                 if (!StepWise) SetSpeed(mesh, "Reload", reloadAnimSpeed);
@@ -340,13 +340,24 @@ public sealed partial class WeaponBehavior
         }
     }
 
-    /// <summary>One magazine change or one load step; a step-wise reload chains itself step after step.</summary>
-    IEnumerator<Wait> Reload()
+    /// <summary>
+    /// Starts the "Reload" routine: one magazine change or one load step (a step-wise reload
+    /// chains itself step after step). Its body is a reused <see cref="ReloadRoutine"/>, so
+    /// reloading in sustained fire allocates nothing.
+    /// </summary>
+    void StartReload() =>
+        RunRoutine("Reload", WeaponRoutine.Free(reloadBodies) ?? WeaponRoutine.Add(reloadBodies, new ReloadRoutine(this)));
+
+    readonly List<ReloadRoutine> reloadBodies = new(2);
+
+    /// <summary>The reload's first step; false when it does not start, else the wait (the reload time) before <see cref="EndReload"/>, if any.</summary>
+    internal bool BeginReload(out Wait? wait)
     {
+        wait = null;
         var walker = FPSWalkerComponent;
-        if (Time.SinceSceneLoad <= 2f || walker == null) yield break;
-        if (walker.sprintActive && (MathF.Abs(horizontal) > 0.75f || MathF.Abs(vertical) > 0.75f) && !walker.cancelSprint) yield break;
-        if (walker.hideWeapon || ammo < 1) yield break;
+        if (Time.SinceSceneLoad <= 2f || walker == null) return false;
+        if (walker.sprintActive && (MathF.Abs(horizontal) > 0.75f || MathF.Abs(vertical) > 0.75f) && !walker.cancelSprint) return false;
+        if (walker.hideWeapon || ammo < 1) return false;
         AdShow.AdCom(Runtime);
         if (FPSPlayerComponent != null) FPSPlayerComponent.zoomed = false;
         if (!Reloading) Runtime.Events.Begin("reload")?.Add("weapon", weaponNumber).Add("phase", "start");
@@ -367,15 +378,20 @@ public sealed partial class WeaponBehavior
         reloadStartTime = Time.Now;
         burstState = false;
         burstShotsFired = 0;
-        if (!StepWise || bulletsReloaded >= 1) yield return Wait.Seconds(reloadTime);
+        if (!StepWise || bulletsReloaded >= 1) wait = Wait.Seconds(reloadTime);
+        return true;
+    }
 
+    /// <summary>The reload's last step, after its wait: loads the magazine, or one step and starts the next.</summary>
+    internal void EndReload()
+    {
         bulletsNeeded = bulletsPerClip - bulletsLeft;
         if (!StepWise)
         {
             Reloading = false;
             LoadMagazine();
             Runtime.Events.Begin("reload")?.Add("weapon", weaponNumber).Add("phase", "end");
-            yield break;
+            return;
         }
         int n = bulletsToReload;
         if (bulletsNeeded < n)
@@ -407,9 +423,9 @@ public sealed partial class WeaponBehavior
         {
             Reloading = false;
             bulletsReloaded = 0;
-            yield break;
+            return;
         }
-        StartRoutine("Reload");
+        StartReload();
         var mesh = MeshAnim;
         if (bulletsNeeded > bulletsToReload && ammo > 0)
         {

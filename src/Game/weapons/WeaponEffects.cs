@@ -149,6 +149,8 @@ public sealed class WeaponEffects : Component
         }
         var holder = mark.Holder.Transform;
         var host = hit.Transform;
+        // Room for every mark at once, so a surface collecting marks in sustained fire allocates only at its first.
+        host.ReserveChildren(maxMarks);
         holder.SetParent(host);
         holder.LocalScale = Vector3.One;
         holder.Rotation = host.Rotation;

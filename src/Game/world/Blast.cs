@@ -54,8 +54,10 @@ internal static class Blast
     /// </summary>
     public static ICharacterDamageReceiver? EnemyBody(SceneObject o)
     {
-        foreach (var c in o.Components)
-            if (c is ICharacterDamageReceiver r && c is not Game.Enemies.HeadShot) return r;
+        // Indexed: a foreach over the read-only list would box an enumerator per target.
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ICharacterDamageReceiver r && comps[i] is not Game.Enemies.HeadShot) return r;
         return null;
     }
 

@@ -36,6 +36,7 @@ public sealed class DragRigidbody : Component
     bool dragState;
     public LayerMask layersToDrag;
     Transform? mainCamTransform;
+    DragSteps? dragSteps;
 
     /// <summary>The body being carried, or null.</summary>
     public Rigidbody? Carried => springJoint?.ConnectedBody;
@@ -68,7 +69,9 @@ public sealed class DragRigidbody : Component
         springJoint.Spring = spring;
         springJoint.Damper = damper;
         springJoint.MaxDistance = distance;
-        StartRoutine("DragObject", hit.Distance);
+        // A grab while the last one still runs (pressed again while carrying) takes a body of its own.
+        if (dragSteps is not { Running: false }) dragSteps = new DragSteps(this);
+        RunRoutine("DragObject", dragSteps.Restart(hit.Distance));
     }
 
     SpringJoint MakeDragger()
@@ -79,7 +82,9 @@ public sealed class DragRigidbody : Component
         return dragger.AddComponent<SpringJoint>();
     }
 
-    IEnumerator<Wait> DragObject(float distance)
+    // The carrying routine: BeginDrag once, then DragStep each frame until it lets go. Its body is
+    // written out (DragSteps) and reused for every grab, where an iterator would be new each time.
+    Rigidbody BeginDrag()
     {
         var joint = springJoint!;
         var body = joint.ConnectedBody!;
@@ -101,28 +106,73 @@ public sealed class DragRigidbody : Component
         }
         body.Drag = drag;
         body.AngularDrag = angularDrag;
+        return body;
+    }
 
+    /// <summary>One frame of carrying; false once the object is let go (and dropped).</summary>
+    bool DragStep(Rigidbody body, float distance)
+    {
+        var joint = springJoint!;
         var input = InputComponent!;
         var player = FPSPlayerComponent!;
         var walker = FPSWalkerComponent!;
         var cam = mainCamTransform!;
-        while (input.moveHold && joint.ConnectedBody != null)
-        {
-            if (player.zoomed || player.hitPoints <= 0f) break;
-            joint.Transform.Position = cam.Position + cam.Forward * distance;
-            if (body.IsSleeping) body.WakeUp(); // a spring's pull does not wake a resting body by itself
-            if (input.throwHold)
-            {
-                float mass = body.Mass < 1f ? 0.5f : body.Mass;
-                body.AddForceAtPosition(cam.Forward * throwForce * mass, joint.Transform.Position, ForceMode.Impulse);
-                break;
-            }
-            if (Vector3.Distance(body.Transform.Position, cam.Position) >= reachDistanceAmt * 1.4f) break;
-            walker.holdingObject = true;
-            yield return Wait.NextFrame;
-        }
+        if (input.moveHold && joint.ConnectedBody != null && Carry(joint, body, player, walker, cam, distance)) return true;
         if (joint.ConnectedBody != null) DropObject();
         else walker.holdingObject = false;
+        return false;
+    }
+
+    /// <summary>The loop's body: true to go on carrying next frame, false to let go.</summary>
+    bool Carry(SpringJoint joint, Rigidbody body, FPSPlayer player, FPSRigidBodyWalker walker, Transform cam, float distance)
+    {
+        if (player.zoomed || player.hitPoints <= 0f) return false;
+        joint.Transform.Position = cam.Position + cam.Forward * distance;
+        if (body.IsSleeping) body.WakeUp(); // a spring's pull does not wake a resting body by itself
+        if (InputComponent!.throwHold)
+        {
+            float mass = body.Mass < 1f ? 0.5f : body.Mass;
+            body.AddForceAtPosition(cam.Forward * throwForce * mass, joint.Transform.Position, ForceMode.Impulse);
+            return false;
+        }
+        if (Vector3.Distance(body.Transform.Position, cam.Position) >= reachDistanceAmt * 1.4f) return false;
+        walker.holdingObject = true;
+        return true;
+    }
+
+    /// <summary>The "DragObject" routine's body, restarted for each grab.</summary>
+    sealed class DragSteps(DragRigidbody owner) : IEnumerator<Wait>
+    {
+        float distance;
+        Rigidbody? body;
+        bool over = true;
+
+        public bool Running => !over;
+
+        public Wait Current => Wait.NextFrame;
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public DragSteps Restart(float grabDistance)
+        {
+            distance = grabDistance;
+            body = null;
+            over = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (over) return false;
+            body ??= owner.BeginDrag();
+            if (owner.DragStep(body, distance)) return true;
+            over = true;
+            return false;
+        }
+
+        public void Reset() => Restart(distance);
+
+        public void Dispose() => over = true;
     }
 
     void DropObject()

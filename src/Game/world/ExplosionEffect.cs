@@ -29,6 +29,20 @@ public sealed class ExplosionEffect : Component
     float startTime;
     Vector3 fireballScale;
 
+    /// <summary>
+    /// Readies a switched-off effect (its explosive calls this when it is created) so that going
+    /// off allocates nothing: every emitter below it has its particle buffer and the fireball its
+    /// own material, which the flipbook changes.
+    /// </summary>
+    public static void Prepare(Transform? effect)
+    {
+        if (effect?.Owner.GetComponent<ExplosionEffect>() is not { } fx) return;
+        if (fx.fireball != null) _ = fx.fireball.Material;
+        var emitters = new List<ParticleEmitter>();
+        fx.Owner.GetComponentsInChildren(emitters, includeInactive: true);
+        foreach (var emitter in emitters) emitter.Reserve();
+    }
+
     protected override void OnEnable()
     {
         startTime = Time.Now;

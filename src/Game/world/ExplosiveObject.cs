@@ -31,7 +31,8 @@ public sealed class ExplosiveObject : Component, IDamageReceiver
 
     AudioSource? audioSource;
     Collider? ownCollider;
-    readonly List<Collider> reached = new();
+    readonly List<Collider> reached = new(32);
+    IEnumerator<Wait>? detonation;
 
     /// <summary>Damage worked out for the latest target of the blast.</summary>
     public float LastDamageAmount => explosionDamageAmt;
@@ -45,6 +46,9 @@ public sealed class ExplosiveObject : Component, IDamageReceiver
         myTransform = Transform;
         audioSource = GetComponent<AudioSource>();
         ownCollider = Blast.OwnCollider(Owner);
+        // Made now, with the effect readied, so going off in play allocates nothing.
+        detonation = Detonate();
+        ExplosionEffect.Prepare(explosionEffect);
     }
 
     public void ApplyDamage(float damage)
@@ -53,7 +57,7 @@ public sealed class ExplosiveObject : Component, IDamageReceiver
         if (hitPoints <= 0f && !detonated)
         {
             detonated = true;
-            StartRoutine("Detonate");
+            RunRoutine("Detonate", detonation ??= Detonate());
         }
     }
 

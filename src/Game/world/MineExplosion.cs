@@ -37,7 +37,8 @@ public sealed class MineExplosion : Component, IDamageReceiver
 
     AudioSource? audioSource;
     Collider? ownCollider;
-    readonly List<Collider> reached = new();
+    readonly List<Collider> reached = new(32);
+    IEnumerator<Wait>? detonation;
 
     public float Radius => radius;
 
@@ -55,6 +56,9 @@ public sealed class MineExplosion : Component, IDamageReceiver
         ownCollider = GetComponent<BoxCollider>() ?? Blast.OwnCollider(Owner);
         if (Owner.GetComponentInChildren<SphereCollider>(includeInactive: true) is { } sphere)
             radius = sphere.Radius * MathF.Abs(sphere.Transform.LossyScale.X);
+        // Made now, with the effect readied, so going off in play allocates nothing.
+        detonation = Detonate();
+        ExplosionEffect.Prepare(explosionEffect);
     }
 
     // Settled once everything of the scene exists, so ground whose collider is made at creation
@@ -86,7 +90,7 @@ public sealed class MineExplosion : Component, IDamageReceiver
         body.triggered = true;
         body.detonated = true;
         if (GetComponent<SphereCollider>() is { } sphere) sphere.Enabled = false;
-        body.StartRoutine("Detonate");
+        body.StartDetonation();
     }
 
     public void ApplyDamage(float damage)
@@ -94,8 +98,10 @@ public sealed class MineExplosion : Component, IDamageReceiver
         if (isRadiusCollider || detonated) return;
         detonated = true;
         if (Owner.GetComponentInChildren<SphereCollider>() is { } sphere) sphere.Enabled = false;
-        StartRoutine("Detonate");
+        StartDetonation();
     }
+
+    void StartDetonation() => RunRoutine("Detonate", detonation ??= Detonate());
 
     IEnumerator<Wait> Detonate()
     {

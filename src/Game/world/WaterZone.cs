@@ -103,6 +103,7 @@ public sealed partial class WaterZone : Component
             : IsSplashy(body) && body.Transform.Position.Y > surface - 0.3f;
         if (!splashes) return;
         if (isPlayer) EnterWater(other);
+        Runtime.Events.Begin("splash")?.Add("object", body.Path);
         var at = body.Transform.Position;
         Audio.PlayAt(Runtime, footsteps?.waterLand, at);
         if (waterSplash == null) return;
@@ -115,8 +116,10 @@ public sealed partial class WaterZone : Component
         }
     }
 
+    // A kinematic body (a raft, an elevator deck) is moved by code along the surface; it never falls in.
     static bool IsSplashy(SceneObject body) =>
-        body.Tag is "Usable" or "Metal" or "Wood" or "Glass" || body.Name == "Chest";
+        (body.Tag is "Usable" or "Metal" or "Wood" or "Glass" || body.Name == "Chest")
+        && body.GetComponent<Rigidbody>() is not { IsKinematic: true };
 
     protected override void OnTriggerStay(Collider other) => EnterWater(other);
 

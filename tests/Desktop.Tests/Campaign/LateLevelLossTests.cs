@@ -3,8 +3,8 @@ using Desktop.Automation;
 namespace Desktop.Tests.Campaign;
 
 /// <summary>
-/// The late campaign levels are lost by a player who only stands at the spawn: their enemies come
-/// and kill him. (Their kept replays, which win them, run in LevelReplayTests.)
+/// The campaign levels are lost by a player who only stands at the spawn: their enemies come and
+/// kill him. (Their kept replays, which win them, run in LevelReplayTests.)
 /// </summary>
 public sealed class LateLevelLossTests : IDisposable
 {
@@ -13,6 +13,9 @@ public sealed class LateLevelLossTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Theory]
+    [InlineData("11")]
+    [InlineData("21")]
+    [InlineData("22")]
     [InlineData("cr1")]
     [InlineData("51")]
     [InlineData("61")]

@@ -61,6 +61,47 @@ public class QuerySyncTests
         Assert.Equal(0f, crate.Transform.Position.X, 1);
     }
 
+    // Small moves stay inside the box the broad phase already has for the collider; large ones
+    // leave it. Each move is seen, also one made after a query already placed the collider.
+    [Theory]
+    [InlineData("box", 0.05f)]
+    [InlineData("box", 3f)]
+    [InlineData("kinematic", 0.05f)]
+    [InlineData("kinematic", 3f)]
+    [InlineData("dynamic", 0.05f)]
+    [InlineData("dynamic", 3f)]
+    public void Queries_SeeEveryMoveSinceTheLastQuery_SmallOrLarge(string kind, float step)
+    {
+        var s = new PhysicsScene();
+        var o = Make(s, kind);
+        s.Step(2);
+        var origin = new Vector3(-10f, 0.2f, 5f);
+        for (int i = 1; i <= 3; i++)
+        {
+            o.Transform.Position += new Vector3(step, 0, 0);
+            Assert.True(s.Physics.Raycast(origin, Vector3.UnitX, out var hit, 40f));
+            Assert.Equal(9f + i * step, hit.Distance, 3);
+        }
+        s.Step();
+        Assert.True(s.Physics.Raycast(origin, Vector3.UnitX, out var after, 40f));
+        Assert.Equal(9f + 3 * step, after.Distance, 3);
+    }
+
+    [Fact]
+    public void AColliderSwitchedOffAfterItMoved_IsLeftOutUntilSwitchedOnAgain()
+    {
+        var s = new PhysicsScene();
+        var o = Make(s, "box");
+        s.Step(2);
+        var collider = o.GetComponent<BoxCollider>()!;
+        o.Transform.Position = new Vector3(0, 0, 8);
+        collider.Enabled = false;
+        Assert.False(s.Physics.Raycast(new Vector3(0.3f, 0.2f, 0), Vector3.UnitZ, 20f));
+        collider.Enabled = true;
+        Assert.True(s.Physics.Raycast(new Vector3(0.3f, 0.2f, 0), Vector3.UnitZ, out var hit, 20f));
+        Assert.Equal(7f, hit.Distance, 3);
+    }
+
     [Fact]
     public void AChildColliderMovedWithinItsBody_IsWhereQueriesLook()
     {

@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine.Core;
 using Engine.Tests.Core;
 using Engine.Time;
@@ -252,5 +253,69 @@ public class RoutineTests
             yield return Wait.NextFrame;
             throw new InvalidOperationException("boom");
         }
+    }
+
+    // A hand-written body a component can reuse, as a weapon's reload does: logs, waits once, logs.
+    private sealed class Steps(Owner o, string label, Wait wait) : IEnumerator<Wait>
+    {
+        private int _step;
+
+        public Wait Current => wait;
+        object IEnumerator.Current => wait;
+
+        public bool MoveNext()
+        {
+            o.log.Add($"{label} {(_step == 0 ? "start" : "resume")} {o.Frame}");
+            return _step++ == 0;
+        }
+
+        public void Reset() => _step = 0;
+        public void Dispose() { }
+    }
+
+    [Theory]
+    [MemberData(nameof(WaitCases))]
+    public void AHandlelessRoutine_ResumesLikeAStartedOne(string label, Wait wait, long framesLater)
+    {
+        var (w, o) = Setup();
+        long start = o.Frame;
+        o.RunRoutine("Run", new Steps(o, label, wait));
+        Assert.Equal($"{label} start {start}", o.log.Last());
+        w.Host.Step(5);
+        Assert.Contains($"{label} resume {start + framesLater}", o.log);
+    }
+
+    [Fact]
+    public void AHandlelessRoutine_ReusingAnEndedOnesRecord_StartsFreshUnderItsOwnName()
+    {
+        var (w, o) = Setup();
+        var body = new Steps(o, "first", Wait.Seconds(0.25f));
+        o.RunRoutine("First", body);
+        w.Host.Step(5);
+        long start = o.Frame;
+        o.RunRoutine("Second", new Steps(o, "second", Wait.Seconds(0.15f)));
+        o.StopRoutine("First");
+        w.Host.Step(5);
+        Assert.Contains($"second resume {start + 2}", o.log);
+        // The first body, started again, runs again.
+        body.Reset();
+        o.RunRoutine("First", body);
+        o.StopRoutine("First");
+        w.Host.Step(5);
+        Assert.Equal(2, o.log.Count(l => l.StartsWith("first start")));
+        Assert.Single(o.log, l => l.StartsWith("first resume"));
+    }
+
+    [Fact]
+    public void AHandlelessRoutine_OnADisabledOwner_IsRefused_AndTheNextStartsNormally()
+    {
+        var (w, o) = Setup();
+        o.Enabled = false;
+        o.RunRoutine("Run", new Steps(o, "refused", Wait.NextFrame));
+        o.Enabled = true;
+        o.RunRoutine("Run", new Steps(o, "run", Wait.NextFrame));
+        w.Host.Step(2);
+        Assert.DoesNotContain(o.log, l => l.StartsWith("refused"));
+        Assert.Contains(o.log, l => l.StartsWith("run resume"));
     }
 }

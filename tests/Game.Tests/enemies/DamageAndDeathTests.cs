@@ -131,6 +131,22 @@ public class DamageAndDeathTests
     }
 
     [Fact]
+    public void Death_AShotAlongTheDroppedGun_LeavesTheGunFallingWhereItWas()
+    {
+        var e = new EnemyWorld();
+        var s = e.Enemy("Target", new Vector3(0, 0, 10));
+        e.Step(2);
+        var gun = s.Damage.GunPickup!;
+        var at = gun.Transform.Position;
+        var dir = Vector3.Normalize(FromPlayer);
+        s.Damage.ApplyDamage(100f, dir, at - dir * 6f);
+        e.Step(3);
+        Assert.True(gun.GetComponent<Rigidbody>()!.Velocity.Length() < 5f, "the dropped gun was thrown");
+        e.RunSeconds(2f);
+        Assert.True(Vector3.Distance(gun.Transform.Position, at) < 2f);
+    }
+
+    [Fact]
     public void Death_TheRagdollTakesTheLastPoseAndFallsAsOneBody()
     {
         var e = new EnemyWorld();

@@ -228,5 +228,7 @@ public class FiringTests
         w.RunSeconds(0.6f);
         w.Press("Fire", 2);
         Assert.False(knife.swingSide);
+        w.RunSeconds(knife.meleeSwingDelay + 0.05f);
+        Assert.Equal(hits + 2, w.Dummy.hits);
     }
 }

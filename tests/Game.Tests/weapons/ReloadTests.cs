@@ -101,6 +101,30 @@ public class ReloadTests
         Assert.InRange(shotgun.bulletsLeft, 2, 3);
     }
 
+    [Fact]
+    public void AShellReload_StartedAgainAfterAnInterruption_LoadsShellByShellAgain()
+    {
+        var w = new RangeWorld().Ready();
+        var shotgun = w.Draw(4);
+        shotgun.bulletsLeft = 2;
+        w.Press("Reload", 2);
+        w.RunSeconds(0.2f);
+        // Carrying an object hides the weapon, which stops the reload between two shells.
+        var walker = shotgun.FPSWalkerComponent!;
+        walker.holdingObject = true;
+        w.Step(3);
+        walker.holdingObject = false;
+        w.RunSeconds(2f);
+        Assert.False(w.Inventory.IronsightsComponent!.reloading);
+        int left = shotgun.bulletsLeft, reserve = shotgun.ammo;
+        w.Press("Reload", 2);
+        Assert.Equal(left + 1, shotgun.bulletsLeft);
+        w.RunSeconds(shotgun.reloadTime);
+        Assert.Equal(left + 2, shotgun.bulletsLeft);
+        Assert.Equal(reserve - 2, shotgun.ammo);
+        Assert.True(w.Inventory.IronsightsComponent.reloading);
+    }
+
     [Theory]
     [InlineData(1.0f, 30)]
     [InlineData(0.5f, 10)]

@@ -183,17 +183,21 @@ public class WaterTests
     }
 
     [Theory]
-    [InlineData(2f, true)]     // dropped from above
-    [InlineData(-0.5f, false)] // spawned under the surface
-    public void AGunFallingIn_SplashesOnlyWhenItCameFromAbove(float height, bool splashes)
+    [InlineData(2f, false, true)]     // dropped from above
+    [InlineData(-0.5f, false, false)] // spawned under the surface
+    [InlineData(0f, true, false)]     // a kinematic raft placed on the surface
+    public void ALooseBody_SplashesOnlyWhenItFallsInFromAbove(float height, bool kinematic, bool splashes)
     {
         var pool = Make();
         var w = pool.World;
         pool.Zone.Transform.Position = new Vector3(0f, -5f + 3f, 30f); // surface at y = 3, around (0, 30)
         w.Step(2);
-        w.Box("Gun", new Vector3(0f, 3f + height, 30f), new Vector3(0.6f, 0.2f, 0.2f), mass: 2f, layer: 9, tag: "Usable");
+        w.Runtime.Events.Enabled = true;
+        var gun = w.Box("Gun", new Vector3(0f, 3f + height, 30f), new Vector3(0.6f, 0.2f, 0.2f), mass: 2f, layer: 9, tag: "Usable");
+        if (kinematic) gun.GetComponent<Rigidbody>()!.IsKinematic = true;
         w.RunSeconds(1f);
         Assert.Equal(splashes, w.AtPoint().Contains("splash"));
+        Assert.Equal(splashes ? ["Gun"] : [], w.Events("splash").Select(e => (string?)e.Field("object")));
     }
 
     [Fact]

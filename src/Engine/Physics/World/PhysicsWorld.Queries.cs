@@ -25,6 +25,8 @@ public sealed partial class PhysicsWorld
     private float _maxDistance;
     private List<QueryHit>? _collect;
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
+    // Made with the type rather than at the first overlap in play (a lambda's delegate is made on first use).
+    private static readonly Comparison<ShapeInfo> ById = static (a, b) => a.Id.CompareTo(b.Id);
     private readonly List<QueryHit> _scratchHits = new(16);
 
     private void InitQueries()
@@ -163,7 +165,7 @@ public sealed partial class PhysicsWorld
             if (firstOnly) break;
             into?.Add(info);
         }
-        into?.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        into?.Sort(ById);
         return count;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -33,6 +34,9 @@ public sealed partial class PhysicsWorld : IDisposable
             SolveMode = options.Deterministic ? SolveMode.Deterministic : SolveMode.Regular,
         };
         Jitter.BroadPhaseFilter = new ContactFilter(Layers, _ignoredPairs);
+        PrepareArbiterPool(PreparedArbiters);
+        PrepareTreePool(PreparedTreeLeaves);
+        PrepareIslandPool(PreparedIslands);
         _triggers = new TriggerTracker(this);
         InitQueries();
     }
@@ -103,8 +107,72 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         for (int i = body.Shapes.Count - 1; i >= 0; i--)
             if (body.Shapes[i] is IShapeInfoCarrier c) RemoveShape(c.Info);
-        _ignoredPairs.RemoveWhere(p => p.Item1 == body.RigidBodyId || p.Item2 == body.RigidBodyId);
+        if (_ignoredPairs.Count > 0) ForgetIgnoredPairs(body.RigidBodyId);
         Jitter.Remove(body);
+    }
+
+    private readonly List<(ulong, ulong)> _pairScratch = new();
+
+    // A loop rather than RemoveWhere with a lambda, which would allocate its closure per removed body.
+    private void ForgetIgnoredPairs(ulong id)
+    {
+        _pairScratch.Clear();
+        foreach (var p in _ignoredPairs)
+            if (p.Item1 == id || p.Item2 == id) _pairScratch.Add(p);
+        foreach (var p in _pairScratch) _ignoredPairs.Remove(p);
+    }
+
+    /// <summary>
+    /// Places a body at a pose. Jitter2's position and orientation setters each take every shape
+    /// out of its tree and put it back in; setting the orientation underneath and then the
+    /// position does that once, with the same result.
+    /// </summary>
+    public static void MoveBody(RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        body.Data.Orientation = rotation;
+        body.Position = position;
+    }
+
+    /// <summary>
+    /// Sets a body's pose for the time between two steps without moving it in the simulation's
+    /// sense: unlike Jitter2's pose setters it neither wakes the body nor drops its contact cache
+    /// (a query placing a moved body where its object is, and putting it back before the step). A shape
+    /// whose box stays inside the enlarged box its tree leaf already has needs nothing more: the
+    /// tree still finds it and the shape tests at the body's pose. Only the others go back into
+    /// the tree.
+    /// </summary>
+    public void Place(RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        ref var data = ref body.Data;
+        data.Position = position;
+        data.Orientation = rotation;
+        var tree = Jitter.DynamicTree;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox();
+            int node = ((IDynamicTreeProxy)shape).NodePtr;
+            if (node < 0 || !tree.Nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
+        }
+    }
+
+    /// <summary>
+    /// Moves a kinematic body as its pose setters would, as far as the simulation can tell (woken,
+    /// its contact cache dropped), but reinserting its shapes into the tree only where they left
+    /// their boxes there (<see cref="Place"/>). A static body moves through the setters: moving it
+    /// wakes what touches it.
+    /// </summary>
+    public void Shift(RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        if (body.MotionType != MotionType.Kinematic)
+        {
+            MoveBody(body, position, rotation);
+            return;
+        }
+        Place(body, position, rotation);
+        body.ClearContactCache();
+        body.SetActivationState(true);
     }
 
     /// <summary>Tells the trigger scan that a body's shapes jumped (a static body placed anew).</summary>
