@@ -18,6 +18,7 @@ public sealed class LateLevelLossTests : IDisposable
     [InlineData("22")]
     [InlineData("cr1")]
     [InlineData("51")]
+    [InlineData("61")]
     public void StandingStill_LosesTheLevel(string level)
     {
         string replay = Path.Combine(_dir, "still.jsonl"), trace = Path.Combine(_dir, "trace.jsonl");
