@@ -29,12 +29,15 @@ internal static class LevelsBench
             return 2;
         }
         // Level keys on the command line measure only those; "--screenshot DIR" keeps the last
-        // measured frame of each level as DIR/level_KEY.png.
+        // measured frame of each level as DIR/level_KEY.png; "--overdraw" also prints how often
+        // each pixel was shaded in a frame (Overdraw).
         string? shots = null;
+        bool overdraw = false;
         var only = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--screenshot" && i + 1 < args.Length) shots = args[++i];
+            else if (args[i] == "--overdraw") overdraw = true;
             else only.Add(args[i]);
         }
         string dir = ContentFolder.Find() ?? "content";
@@ -108,6 +111,7 @@ internal static class LevelsBench
             double median = Stats.Report($"level_frame_ms_{key}", times);
             Console.WriteLine($"level_cpu_ms_per_frame_{key}: {Stats.F(cpu / (Frames + 1))} (main thread {Stats.F(main / (Frames + 1))}; all threads)");
             Console.WriteLine($"level_draw_calls_{key}: {renderer.DrawCalls}");
+            if (overdraw) Console.WriteLine($"level_overdraw_{key}: {Stats.F(Overdraw.Measure(runtime, renderer))}");
             if (median > worst) (worst, worstKey) = (median, key);
         }
         UiRenderer.Shutdown();

@@ -88,8 +88,9 @@ public static class Program
             Debug = o.Debug,
             SystemLanguage = o.Language,
         });
-        // Headless runs solve deterministically on one thread: one replay, one result, every run.
-        PhysicsSystem.Install(runtime, new PhysicsOptions { Deterministic = o.Headless });
+        // Headless runs and replays solve deterministically on one thread: one replay, one result, every
+        // run, in the window as headless (the live window uses the faster solver).
+        PhysicsSystem.Install(runtime, new PhysicsOptions { Deterministic = o.Headless || o.Replay != null });
         RegisterScenes(runtime, o.Content);
         addScenes?.Invoke(runtime);
         runtime.DataDir = dataDir;

@@ -22,7 +22,7 @@ internal enum Shading
 /// the fog; the sky skips both. Works in raylib's (right-handed) space; see <see cref="RenderSpace"/>.
 ///
 /// Software OpenGL runs branches on uniforms and loops with a uniform bound far slower than
-/// straight code, so the shader is compiled into variants (shading x fog mode x 0/1/2/4/8 point
+/// straight code, so the shader is compiled into variants (shading x fog mode x 0 to 8 point
 /// lights, with or without per-vertex colours), all of a fog mode's when a camera first uses it,
 /// and each draw picks the variant for
 /// the lights that reach it. Only the CPU-built quads (particles, decals) carry vertex colours;
@@ -31,7 +31,10 @@ internal enum Shading
 internal sealed class LitShader : IDisposable
 {
     public const int MaxPointLights = 8;
-    private static readonly int[] LightSteps = [0, 1, 2, 4, 8];
+    // One variant per light count: a variant with more slots than lights would compute the
+    // padding lights for every pixel (a 5-light draw on an 8-light variant spends 3/8 of its
+    // lighting on nothing).
+    private static readonly int[] LightSteps = [0, 1, 2, 3, 4, 5, 6, 7, 8];
 
     private const string Vertex = """
         in vec3 vertexPosition;

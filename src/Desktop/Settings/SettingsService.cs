@@ -67,6 +67,9 @@ public sealed class SettingsService
 
     private readonly Dictionary<FPSPlayer, (float Length, float Width)> _crosshairBase = new();
 
+    // Each look's lock-on pull as its level tuned it: the setting turns that pull on or off, never replaces it.
+    private readonly Dictionary<SmoothMouseLook, float> _aimAssistBase = new();
+
     private void ApplyToScene(Scene scene)
     {
         var s = Current;
@@ -92,7 +95,11 @@ public sealed class SettingsService
         }
         var looks = new List<SmoothMouseLook>();
         scene.FindComponents(looks, includeInactive: true);
-        foreach (var l in looks) l.AutoAimSensivity = s.aimAssist ? 0.6f : 0f;
+        foreach (var l in looks)
+        {
+            if (!_aimAssistBase.TryGetValue(l, out float pull)) _aimAssistBase[l] = pull = l.AutoAimSensivity;
+            l.AutoAimSensivity = s.aimAssist ? pull : 0f;
+        }
 
         var kicks = new List<CameraKick>();
         scene.FindComponents(kicks, includeInactive: true);
@@ -102,6 +109,7 @@ public sealed class SettingsService
             k.kickScale = s.cameraKick;
         }
         foreach (var stale in _crosshairBase.Keys.Where(p => !p.IsAlive()).ToList()) _crosshairBase.Remove(stale);
+        foreach (var stale in _aimAssistBase.Keys.Where(l => !l.IsAlive()).ToList()) _aimAssistBase.Remove(stale);
     }
 
     public static Color ParseColour(string hex)

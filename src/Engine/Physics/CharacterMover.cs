@@ -115,7 +115,7 @@ public sealed class CharacterMover : Collider
         float dt = Time.Delta;
         Velocity = dt > 0f ? (after - before) / dt : Vector3.Zero;
         Transform.Position += after - before;
-        Link.Body.Position = after;
+        System.World.Shift(Link.Body, after, Link.Body.Orientation);
         Link.SeenVersion = Transform.Version;
         Report();
     }

@@ -114,22 +114,10 @@ public sealed partial class PhysicsSystem : ITransformWatcher
     }
 
     /// <summary>Before a step: a body a query placed goes back to where the last step left it.</summary>
-    /// <remarks>
-    /// The step sees the body as a move would leave it: its contact cache dropped and woken, as
-    /// Jitter2's pose setters do (the query's own placement did neither). A static body moves for
-    /// real: waking it wakes what touches it.
-    /// </remarks>
+    /// <remarks>The step sees the body as a set pose would leave it (woken, its contact cache dropped); the query's own placement did neither.</remarks>
     private void RestoreStepPose(BodyLink link)
     {
         link.QueryPlaced = false;
-        var body = link.Body;
-        if (body.MotionType == Jitter2.Dynamics.MotionType.Static)
-        {
-            PhysicsWorld.MoveBody(body, link.StepPosition, link.StepRotation);
-            return;
-        }
-        World.Place(body, link.StepPosition, link.StepRotation);
-        body.ClearContactCache();
-        body.SetActivationState(true);
+        World.Shift(link.Body, link.StepPosition, link.StepRotation);
     }
 }

@@ -15,9 +15,11 @@ public sealed class LateLevelLossTests : IDisposable
     [Theory]
     [InlineData("11")]
     [InlineData("21")]
+    [InlineData("22")]
     [InlineData("31")]
     [InlineData("cr1")]
     [InlineData("51")]
+    [InlineData("61")]
     public void StandingStill_LosesTheLevel(string level)
     {
         string replay = Path.Combine(_dir, "still.jsonl"), trace = Path.Combine(_dir, "trace.jsonl");

@@ -57,7 +57,7 @@ public sealed class WindowTests : IDisposable
         if (_display.Require() is not { } display) return;
         var result = ProgramProcess.Run(display, _dir, "--check-renderer", "--size", "320x180");
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Output}");
-        Assert.Contains("49 shader variants compiled", result.Output);
+        Assert.Contains("81 shader variants compiled", result.Output);
     }
 
     [Fact]
@@ -112,6 +112,24 @@ public sealed class WindowTests : IDisposable
             if (r < 90 && g < 90 && b < 90) dark++;
         }
         Assert.True(dark * 4 > all, $"the rifle is hidden by the wall ({dark} of {all} pixels dark)");
+    }
+
+    [Fact]
+    public void AReplayInTheWindow_PlaysExactlyAsItDoesHeadless()
+    {
+        if (_display.Require() is not { } display) return;
+        // The first 400 frames of the warehouse's kept replay: the first kill and loose boxes, where the
+        // window's faster solver once drifted from the headless run by frame 240 (and lost the level).
+        string replay = Path.Combine(AppContext.BaseDirectory, "content", "replays", "12.jsonl");
+        string[] common = ["--scene", "12", "--frame-time", "0.0166667", "--frames", "400", "--replay", replay];
+        var window = ProgramProcess.Run(display, _dir, [.. common, "--size", "960x540", "--data-dir", File("w"), "--trace", File("window.jsonl")]);
+        var headless = ProgramProcess.Run(null, _dir, [.. common, "--headless", "--data-dir", File("h"), "--trace", File("headless.jsonl")]);
+        Assert.True(window.ExitCode == 0 && headless.ExitCode == 0, window.Output + headless.Output);
+        var a = System.IO.File.ReadAllLines(File("window.jsonl"));
+        var b = System.IO.File.ReadAllLines(File("headless.jsonl"));
+        Assert.Contains(b, l => l.Contains("\"type\":\"kill\"", StringComparison.Ordinal));
+        Assert.Equal(b.Length, a.Length);
+        for (int i = 0; i < a.Length; i++) Assert.True(a[i] == b[i], $"frame {i} differs:\n{a[i]}\n{b[i]}");
     }
 
     [Fact]

@@ -177,7 +177,8 @@ public class ScreensTests
     [Fact]
     public void LevelWithoutAScene_StaysLocked_SaysSo_AndDoesNotLoad()
     {
-        var run = new ContentRun(SceneNames.LevelSelect, p => p.SetString("61", "y"));
+        // Every level of the chain has its scene now, so the build here leaves "61" out.
+        var run = new ContentRun(SceneNames.LevelSelect, p => p.SetString("61", "y"), without: "61");
         run.Step();
         Assert.True(run.Get<UiImage>("LevelSelect/MainPanel6/Levels/61/Lock").Enabled);
         Assert.Equal("Coming soon", run.Get<UiText>("LevelSelect/MainPanel6/Levels/61/State/Text").Text);

@@ -8,12 +8,14 @@ namespace Game.Tests.Support;
 /// <summary>The shipped build list, headless, at 1/60 s per frame, started at one of its scenes.</summary>
 internal sealed class ContentRun
 {
-    public ContentRun(string scene, Action<Preferences>? prefs = null, string language = "English")
+    /// <param name="without">scenes of the build list left unregistered, as in a build that lacks them</param>
+    public ContentRun(string scene, Action<Preferences>? prefs = null, string language = "English", params string[] without)
     {
         Runtime = new Runtime(new RuntimeOptions { Seed = 5, SystemLanguage = language });
         Engine.Physics.PhysicsSystem.Install(Runtime, new Engine.Physics.World.PhysicsOptions { Deterministic = true });
         prefs?.Invoke(Runtime.Prefs);
         new LevelContent(ContentFolder.Find() ?? throw new InvalidOperationException("no content folder"), Assets.Shared).Register(Runtime.Scenes);
+        foreach (var name in without) Runtime.Scenes.Remove(name);
         Host = new HeadlessHost(Runtime, 1f / 60f);
         Runtime.Scenes.LoadNow(scene);
     }

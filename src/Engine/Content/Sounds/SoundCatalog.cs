@@ -140,6 +140,8 @@ public static class SoundCatalog
         Loop("crickets_loop", 4f, X.Crickets);
         Loop("industrial_hum_loop", 4f, (r, l) => X.Hum(r, l, 60, 0.1f));
         Loop("generator_loop", 3f, (r, l) => X.Hum(r, l, 100, 1f));
+        Loop("fire_loop", 4f, X.Fire);
+        Loop("arcing_loop", 3f, X.Arcing);
         // interface and flow
         One("ui_click", 0.06f, X.UiClick);
         One("map_click", 0.3f, X.PageFlip);

@@ -113,6 +113,30 @@ public static class WorldSounds
         return y;
     }
 
+    /// <summary>A fire in a drum: a low roar of flame, with wood and embers crackling at random.</summary>
+    public static float[] Fire(Rng rng, float len)
+    {
+        var y = Brown(rng, len).Lp(420).Env(t => 0.75f + 0.25f * MathF.Sin(t * 2.1f) * MathF.Sin(t * 0.7f)).Gain(0.8f);
+        MixInto(y, Noise(rng, len).Bp(900, 0.8f), 0.06f);
+        int pops = (int)(len * 14);
+        for (int i = 0; i < pops; i++)
+            MixInto(y, Crack(rng, 0.03f, rng.Range(1500, 5000), rng.Range(0.002f, 0.008f)), rng.Range(0.15f, 0.7f), rng.Range(0, len - 0.05f));
+        return y;
+    }
+
+    /// <summary>A live cable in water: a mains buzz broken by sharp, irregular arcing snaps.</summary>
+    public static float[] Arcing(Rng rng, float len)
+    {
+        var y = Hum(rng, len, 50, 1f).Gain(0.6f);
+        int snaps = (int)(len * 5);
+        for (int i = 0; i < snaps; i++)
+        {
+            float decay = rng.Range(0.02f, 0.09f);
+            MixInto(y, Noise(rng, decay + 0.02f).Hp(1800).Env(Perc(0.0005f, decay)), rng.Range(0.4f, 1f), rng.Range(0, len - 0.12f));
+        }
+        return y;
+    }
+
     public static float[] Hum(Rng rng, float len, float fundamental, float buzz)
     {
         var y = Tone(len, fundamental);

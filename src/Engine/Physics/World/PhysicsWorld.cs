@@ -35,6 +35,8 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         Jitter.BroadPhaseFilter = new ContactFilter(Layers, _ignoredPairs);
         PrepareArbiterPool(PreparedArbiters);
+        PrepareTreePool(PreparedTreeLeaves);
+        PrepareIslandPool(PreparedIslands);
         _triggers = new TriggerTracker(this);
         InitQueries();
     }
@@ -153,6 +155,24 @@ public sealed partial class PhysicsWorld : IDisposable
             int node = ((IDynamicTreeProxy)shape).NodePtr;
             if (node < 0 || !tree.Nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
         }
+    }
+
+    /// <summary>
+    /// Moves a kinematic body as its pose setters would, as far as the simulation can tell (woken,
+    /// its contact cache dropped), but reinserting its shapes into the tree only where they left
+    /// their boxes there (<see cref="Place"/>). A static body moves through the setters: moving it
+    /// wakes what touches it.
+    /// </summary>
+    public void Shift(RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        if (body.MotionType != MotionType.Kinematic)
+        {
+            MoveBody(body, position, rotation);
+            return;
+        }
+        Place(body, position, rotation);
+        body.ClearContactCache();
+        body.SetActivationState(true);
     }
 
     /// <summary>Tells the trigger scan that a body's shapes jumped (a static body placed anew).</summary>
