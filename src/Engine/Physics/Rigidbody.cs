@@ -18,6 +18,8 @@ public sealed class Rigidbody : Component
 {
     private float _mass = 1f;
     private bool _useGravity = true;
+    private int _fallWakeSteps;
+    private const int FallWakeSteps = 8;
     private bool _isKinematic;
     private bool _freezeRotation;
     private bool _continuous;
@@ -55,6 +57,9 @@ public sealed class Rigidbody : Component
         get => _useGravity;
         set
         {
+            // A body that rested a while is due to sleep, and its first step of fall is below the rest
+            // speed: it would doze off where it hangs. It is kept awake for its first steps of fall.
+            if (value && !_useGravity) _fallWakeSteps = FallWakeSteps;
             _useGravity = value;
             if (Body is { } b) b.AffectedByGravity = value;
         }
@@ -241,6 +246,11 @@ public sealed class Rigidbody : Component
         {
             _dv = _dw = Vector3.Zero;
             return;
+        }
+        if (_fallWakeSteps > 0)
+        {
+            _fallWakeSteps--;
+            PhysicsWorld.Wake(body);
         }
         if (_dv != Vector3.Zero || _dw != Vector3.Zero)
         {

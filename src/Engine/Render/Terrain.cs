@@ -21,6 +21,10 @@ public sealed class Terrain : Component
     public float maxHeight = 8f;
     /// <summary>Grid points per side (2..256).</summary>
     public int resolution = 64;
+    /// <summary>Width of a level valley floor along the local Z axis, metres; 0 makes rolling hills instead.</summary>
+    public float valleyWidth;
+    /// <summary>How far the valley's banks climb from the floor to the hills, metres.</summary>
+    public float valleyBank = 30f;
     /// <summary>The ground's material (shared; "material:NAME" in level data).</summary>
     public Material? material;
     /// <summary>Whether it gets a collider (off for distant scenery).</summary>
@@ -32,7 +36,9 @@ public sealed class Terrain : Component
     /// <summary>The heights (made from the fields above at first use unless set in code).</summary>
     public HeightField Field
     {
-        get => _field ??= new HeightField(seed, size, maxHeight, Math.Clamp(resolution, 2, 256));
+        get => _field ??= valleyWidth > 0f
+            ? HeightField.Valley(seed, size, maxHeight, Math.Clamp(resolution, 2, 256), valleyWidth, valleyBank)
+            : new HeightField(seed, size, maxHeight, Math.Clamp(resolution, 2, 256));
         set
         {
             _field = value;

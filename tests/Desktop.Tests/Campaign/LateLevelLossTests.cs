@@ -16,6 +16,7 @@ public sealed class LateLevelLossTests : IDisposable
     [InlineData("11")]
     [InlineData("21")]
     [InlineData("22")]
+    [InlineData("31")]
     [InlineData("cr1")]
     [InlineData("51")]
     [InlineData("61")]

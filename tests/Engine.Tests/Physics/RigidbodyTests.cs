@@ -30,6 +30,19 @@ public class RigidbodyTests
         Assert.Equal(expected, rb.Velocity.X, 4);
     }
 
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(3f)]
+    public void GravitySwitchedOn_DropsABodyThatHungStill_HoweverLongItRested(float restSeconds)
+    {
+        var (s, rb) = FloatingBody();
+        s.Host.RunSeconds(restSeconds);
+        Assert.Equal(restSeconds > 2f, rb.IsSleeping);
+        rb.UseGravity = true;
+        s.Host.RunSeconds(0.5f);
+        Assert.True(rb.Transform.Position.Y < 9f, $"still at {rb.Transform.Position.Y}");
+    }
+
     [Fact]
     public void AddForce_ContinuousForceActsForOneStepOnly()
     {

@@ -58,4 +58,26 @@ public class TerrainTests
         Assert.Equal(2f, hit.Point.Y, 3);
         Assert.Equal(2f, terrain.SampleHeight(new Vector3(100, 0, 100)), 3);
     }
+
+    [Theory]
+    [InlineData(0f, -40f)]
+    [InlineData(8.4f, 12f)]
+    [InlineData(-8.4f, 45f)]
+    public void AValley_HasALevelFloorAlongItsLength(float x, float z)
+    {
+        var field = Engine.Content.Meshes.HeightField.Valley(7, 100f, 20f, 65, floorWidth: 20f, bankWidth: 25f);
+        Assert.Equal(0f, field.HeightAt(x, z), 4);
+    }
+
+    [Fact]
+    public void AValleysBanks_ClimbIntoHillsOnBothSides()
+    {
+        var field = Engine.Content.Meshes.HeightField.Valley(7, 100f, 20f, 65, floorWidth: 20f, bankWidth: 25f);
+        for (float z = -45f; z <= 45f; z += 15f)
+        {
+            Assert.InRange(field.HeightAt(40f, z), 7f, 20f);
+            Assert.InRange(field.HeightAt(-40f, z), 7f, 20f);
+            Assert.True(field.HeightAt(12f, z) < field.HeightAt(40f, z) - 6f, $"the east bank rises at z {z}");
+        }
+    }
 }

@@ -97,6 +97,17 @@ public class AppleFallTests
     }
 
     [Fact]
+    public void Hit_DropsIt_AfterItHasHungStillLongEnoughToSleep()
+    {
+        AppleFall? apple = null;
+        var w = new PlayerWorld(x => apple = Apple(x));
+        w.RunSeconds(3f);
+        apple!.ApplyDamage(10f);
+        w.RunSeconds(0.3f);
+        Assert.True(apple.Transform.Position.Y < 1.8f);
+    }
+
+    [Fact]
     public void Bump_DropsIt()
     {
         AppleFall? apple = null;

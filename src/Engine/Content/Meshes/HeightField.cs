@@ -29,6 +29,28 @@ public sealed class HeightField
             }
     }
 
+    /// <summary>
+    /// A valley along the local Z axis: a level floor <paramref name="floorWidth"/> metres wide
+    /// (height 0) through the middle, and banks that rise over <paramref name="bankWidth"/> metres
+    /// on each side into seeded hills of up to <paramref name="maxHeight"/>.
+    /// </summary>
+    public static HeightField Valley(int seed, float size, float maxHeight, int resolution, float floorWidth, float bankWidth)
+    {
+        if (resolution < 2) throw new ArgumentOutOfRangeException(nameof(resolution), "a height field needs at least 2 points per side");
+        var heights = new float[resolution * resolution];
+        float cell = size / (resolution - 1), bank = MathF.Max(bankWidth, 1e-3f);
+        for (int j = 0; j < resolution; j++)
+            for (int i = 0; i < resolution; i++)
+            {
+                float u = (float)i / (resolution - 1), v = (float)j / (resolution - 1);
+                float t = Math.Clamp((MathF.Abs(-size / 2 + i * cell) - floorWidth / 2) / bank, 0f, 1f);
+                float rise = t * t * (3f - 2f * t);
+                float hills = Noise.Fbm(u, v, seed, 3, 5);
+                heights[j * resolution + i] = maxHeight * rise * (0.35f + 0.65f * hills);
+            }
+        return new HeightField(size, resolution, heights) { Seed = seed };
+    }
+
     /// <summary>A field of given heights (row by row, <paramref name="resolution"/> squared of them).</summary>
     public HeightField(float size, int resolution, float[] heights)
     {
@@ -41,7 +63,7 @@ public sealed class HeightField
         foreach (var h in heights) MaxHeight = MathF.Max(MaxHeight, h);
     }
 
-    public int Seed { get; }
+    public int Seed { get; private init; }
     public float Size { get; }
     public float MaxHeight { get; }
     /// <summary>Grid points per side.</summary>
