@@ -30,14 +30,16 @@ internal static class LevelsBench
         }
         // Level keys on the command line measure only those; "--screenshot DIR" keeps the last
         // measured frame of each level as DIR/level_KEY.png; "--overdraw" also prints how often
-        // each pixel was shaded in a frame (Overdraw).
+        // each pixel was shaded in a frame (Overdraw); "--phases" also splits the level's frame into
+        // update, 3D, UI and swap (RenderPhases).
         string? shots = null;
-        bool overdraw = false;
+        bool overdraw = false, phases = false;
         var only = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--screenshot" && i + 1 < args.Length) shots = args[++i];
             else if (args[i] == "--overdraw") overdraw = true;
+            else if (args[i] == "--phases") phases = true;
             else only.Add(args[i]);
         }
         string dir = ContentFolder.Find() ?? "content";
@@ -112,6 +114,7 @@ internal static class LevelsBench
             Console.WriteLine($"level_cpu_ms_per_frame_{key}: {Stats.F(cpu / (Frames + 1))} (main thread {Stats.F(main / (Frames + 1))}; all threads)");
             Console.WriteLine($"level_draw_calls_{key}: {renderer.DrawCalls}");
             if (overdraw) Console.WriteLine($"level_overdraw_{key}: {Stats.F(Overdraw.Measure(runtime, renderer))}");
+            if (phases) RenderPhases.Run(runtime, renderer, 200);
             if (median > worst) (worst, worstKey) = (median, key);
         }
         UiRenderer.Shutdown();

@@ -13,7 +13,7 @@ namespace Game.Enemies;
 /// up. Moves through the capsule character mover on its object and drives its animator with
 /// the triggers "Idle", "Walk", "Run" and "Shoot".
 /// </summary>
-public sealed partial class AI : Component, IMoverHitReceiver
+public sealed partial class AI : Component, IMoverHitReceiver, IRecentred
 {
     public bool alive = true;
     public SceneObject? playerObj;
@@ -52,6 +52,9 @@ public sealed partial class AI : Component, IMoverHitReceiver
     private float targetDistance;
     private bool pursueTarget;
     public Vector3 lastVisiblePlayerPosition;
+
+    /// <summary>The spot where the player was last seen moves with the world, so a search after a shift heads for it.</summary>
+    public void Recentred(Vector3 shift) => lastVisiblePlayerPosition -= shift;
     private float timeout = 3f;
     private bool heardPlayer;
     private Transform myTransform = null!;

@@ -15,6 +15,8 @@ public sealed class WorldRecenter : Component
     public float worldRecenterTime;
     public bool removePrefabRoot = true;
 
+    private readonly List<IRecentred> _keepers = new();
+
     protected override void OnCreate()
     {
         if (!removePrefabRoot) return;
@@ -38,6 +40,10 @@ public sealed class WorldRecenter : Component
             if (o.Layer == 14) continue;
             o.Transform.Position -= h;
         }
+        // Positions that components remember (not transforms) move with the world too.
+        _keepers.Clear();
+        Scene.FindComponents(_keepers, includeInactive: true);
+        foreach (var k in _keepers) k.Recentred(h);
         // Colliders and the height query follow the moved terrain at once; this rebuilds only edited heights.
         if (refreshTerrain) Engine.Render.Terrain.Active(Runtime)?.Refresh();
     }

@@ -8,7 +8,7 @@ namespace Game.World;
 /// there, at <see cref="speed"/> metres per second, resting <see cref="pause"/> seconds at each
 /// end. Runs in the physics tick so bodies riding it (layer 15 platforms) move in step.
 /// </summary>
-public sealed class BackAndForth : Component
+public sealed class BackAndForth : Component, Game.Player.IRecentred
 {
     public Vector3 offset = new(0f, 0f, 6f);
     public float speed = 2f;
@@ -18,6 +18,9 @@ public sealed class BackAndForth : Component
     float phase;
 
     protected override void OnCreate() => start = Transform.Position;
+
+    /// <summary>The run's start moves with the world, or the object would jump back to where it was.</summary>
+    public void Recentred(Vector3 shift) => start -= shift;
 
     protected override void PhysicsTick()
     {

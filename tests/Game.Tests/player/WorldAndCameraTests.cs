@@ -34,6 +34,32 @@ public class WorldRecenterTests
     }
 
     [Fact]
+    public void APlatformsRun_AndTheSpotAnEnemyIsSearching_MoveWithTheWorld()
+    {
+        SceneObject? lift = null;
+        Game.Enemies.AI? ai = null;
+        var w = new PlayerWorld(x =>
+        {
+            x.Recenter.threshold = 700f;
+            lift = x.Scene.CreateObject("Lift");
+            lift.Transform.Position = new Vector3(720f, 0f, 0f);
+            lift.AddComponent<Game.World.BackAndForth>().speed = 0f;
+            var guard = x.Scene.CreateObject("Guard");
+            guard.SetActive(false);
+            ai = guard.AddComponent<Game.Enemies.AI>();
+        }, floor: false);
+        w.Step(1);
+        ai!.lastVisiblePlayerPosition = new Vector3(710f, 0f, 4f);
+        w.Body.UseGravity = false;
+        w.Player.Transform.Position = new Vector3(701f, 50f, 0f);
+        w.Step(1);
+        lift!.GetComponent<Game.World.BackAndForth>()!.speed = 2f;
+        w.Step(2);
+        Assert.InRange(lift.Transform.Position.X, 18.5f, 19.5f);
+        Assert.InRange(ai.lastVisiblePlayerPosition.X, 8.5f, 9.5f);
+    }
+
+    [Fact]
     public void ThePrefabRoot_IsRemovedAtCreation_AndItsChildrenStay()
     {
         SceneObject? root = null;
