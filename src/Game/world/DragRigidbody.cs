@@ -113,19 +113,17 @@ public sealed class DragRigidbody : Component
     bool DragStep(Rigidbody body, float distance)
     {
         var joint = springJoint!;
-        var input = InputComponent!;
-        var player = FPSPlayerComponent!;
-        var walker = FPSWalkerComponent!;
-        var cam = mainCamTransform!;
-        if (input.moveHold && joint.ConnectedBody != null && Carry(joint, body, player, walker, cam, distance)) return true;
+        if (InputComponent!.moveHold && joint.ConnectedBody != null && Carry(joint, body, distance)) return true;
         if (joint.ConnectedBody != null) DropObject();
-        else walker.holdingObject = false;
+        else FPSWalkerComponent!.holdingObject = false;
         return false;
     }
 
     /// <summary>The loop's body: true to go on carrying next frame, false to let go.</summary>
-    bool Carry(SpringJoint joint, Rigidbody body, FPSPlayer player, FPSRigidBodyWalker walker, Transform cam, float distance)
+    bool Carry(SpringJoint joint, Rigidbody body, float distance)
     {
+        var player = FPSPlayerComponent!;
+        var cam = mainCamTransform!;
         if (player.zoomed || player.hitPoints <= 0f) return false;
         joint.Transform.Position = cam.Position + cam.Forward * distance;
         if (body.IsSleeping) body.WakeUp(); // a spring's pull does not wake a resting body by itself
@@ -136,7 +134,7 @@ public sealed class DragRigidbody : Component
             return false;
         }
         if (Vector3.Distance(body.Transform.Position, cam.Position) >= reachDistanceAmt * 1.4f) return false;
-        walker.holdingObject = true;
+        FPSWalkerComponent!.holdingObject = true;
         return true;
     }
 
