@@ -9,6 +9,10 @@ namespace Engine.Physics;
 public sealed partial class PhysicsSystem
 {
     private readonly List<BodyLink> _dynamicOrder = new();
+    private readonly List<CharacterMover> _movers = new();
+
+    /// <summary>The character movers in the world (active ones, as of the last sync), in the order they joined.</summary>
+    public IReadOnlyList<CharacterMover> Movers => _movers;
     private bool _orderDirty;
     private bool _massDirty;
 
@@ -129,7 +133,8 @@ public sealed partial class PhysicsSystem
             if (link.IsStaticCollider) RemoveLink(link);
             else MarkMass(link);
         }
-        if (c is not CharacterMover) c.Link = null;
+        if (c is CharacterMover mover) _movers.Remove(mover);
+        else c.Link = null;
     }
 
     private void Attach(Collider c)
@@ -164,6 +169,7 @@ public sealed partial class PhysicsSystem
         c.Link = target;
         c.Transform.Watcher = this;
         if (!target.Colliders.Contains(c)) target.Colliders.Add(c);
+        if (c is CharacterMover joined && !_movers.Contains(joined)) _movers.Add(joined);
         if (target.Rigidbody is not null) MarkMass(target);
 
         if (old is not null && old != target)

@@ -16,7 +16,6 @@ public sealed class MovingElevator : Component
     Vector3 pointA;
     public float speed = 1f;
     float direction = 1f;
-    readonly List<Engine.Physics.CharacterMover> riders = new();
 
     protected override void OnCreate() => StartRoutine(Move());
 
@@ -29,7 +28,7 @@ public sealed class MovingElevator : Component
             if (y > pointA.Y) direction = -1f;
             else if (y < pointB!.Position.Y) direction = 1f;
             var delta = new Vector3(0f, 60f * Time.Delta * speed * direction, 0f);
-            Riders.Carry(this, delta, riders);
+            Riders.Carry(this, delta);
             Transform.Translate(delta);
             yield return Wait.NextFrame;
         }

@@ -15,7 +15,6 @@ public sealed class MovingPlatform : Component
     public Transform? pointA;
     public float speed = 1f;
     float direction = 1f;
-    readonly List<Engine.Physics.CharacterMover> riders = new();
 
     protected override void OnCreate() => StartRoutine(Move());
 
@@ -28,7 +27,7 @@ public sealed class MovingPlatform : Component
             else if (z > pointB!.Position.Z) direction = -1f;
             float step = 60f * Time.Delta * speed * direction;
             var delta = new Vector3(-step, 0f, step);
-            Riders.Carry(this, delta, riders);
+            Riders.Carry(this, delta);
             Transform.Translate(delta);
             yield return Wait.NextFrame;
         }

@@ -16,20 +16,19 @@ internal static class Riders
     const float FeetTolerance = 0.15f;
 
     /// <summary>Moves every character mover standing on the deck (as it is before its step) by the deck's step.</summary>
-    public static void Carry(Component deck, Vector3 delta, List<CharacterMover> scratch)
+    public static void Carry(Component deck, Vector3 delta)
     {
         if (delta == Vector3.Zero || deck.GetComponent<Collider>() is not { } top) return;
         var bounds = top.Bounds;
-        deck.Runtime.FindComponents(scratch);
-        for (int i = 0; i < scratch.Count; i++)
+        var movers = deck.Physics().Movers;
+        for (int i = 0; i < movers.Count; i++)
         {
-            var mover = scratch[i];
+            var mover = movers[i];
             var feet = mover.Bounds;
             if (MathF.Abs(feet.Min.Y - bounds.Max.Y) > FeetTolerance) continue;
             var at = mover.Transform.Position;
             if (at.X < bounds.Min.X || at.X > bounds.Max.X || at.Z < bounds.Min.Z || at.Z > bounds.Max.Z) continue;
             mover.Transform.Position = at + delta;
         }
-        scratch.Clear();
     }
 }

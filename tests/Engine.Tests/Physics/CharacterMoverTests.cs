@@ -27,6 +27,21 @@ public class CharacterMoverTests
         s.Step(ticks);
     }
 
+    [Fact]
+    public void TheWorldListsItsMovers_WhileTheyAreActive()
+    {
+        var (s, m) = Walker(new Vector3(0, 0.05f, 0));
+        s.Step(1);
+        var physics = PhysicsSystem.Of(s.Runtime);
+        Assert.Equal([m], physics.Movers);
+        m.Owner.SetActive(false);
+        s.Step(1);
+        Assert.Empty(physics.Movers);
+        m.Owner.SetActive(true);
+        s.Step(1);
+        Assert.Equal([m], physics.Movers);
+    }
+
     [Theory]
     [InlineData(0.3f, true)]
     [InlineData(0.6f, false)]
