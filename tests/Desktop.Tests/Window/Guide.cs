@@ -11,9 +11,12 @@ namespace Desktop.Tests.Window;
 /// </summary>
 internal sealed class Guide
 {
+    private readonly List<(int Frame, string Enemy, bool Head, double Height)> _heights;
+
     private Guide(TraceLine[] frames, Vector2[] stick, HashSet<string>[] held, List<(int Frame, string Enemy)> hits,
-        List<(int Frame, string Enemy)> kills, int win, string unlocked)
+        List<(int Frame, string Enemy)> kills, List<(int, string, bool, double)> heights, int win, string unlocked)
     {
+        _heights = heights;
         Frames = frames;
         Stick = stick;
         Held = held;
@@ -45,6 +48,33 @@ internal sealed class Guide
 
     public bool Holds(int frame, string control) => frame >= 0 && frame <= WinFrame && Held[frame].Contains(control);
 
+    /// <summary>The eye's height above the body's centre, standing and crouched.</summary>
+    public static double Eye(TracePlayer p) => p.Stances.Crouched ? 0.45 : 0.85;
+
+    /// <summary>
+    /// Where to aim on <paramref name="enemy"/>, in metres above its reported position: its head,
+    /// unless the replay's shots struck it lower (an enemy crouching behind cover), then as low as
+    /// they struck it nearest to <paramref name="frame"/>. One shot's line is rough (spread, kick),
+    /// so a height above the head or below the knees counts for nothing.
+    /// </summary>
+    public double AimHeight(string enemy, int frame)
+    {
+        const double head = 0.93;
+        double best = head;
+        int near = int.MaxValue;
+        foreach (var h in _heights)
+            if (h.Enemy == enemy && h.Height is > 0.2 and < head - 0.25 && !h.Head && Math.Abs(h.Frame - frame) < near)
+                (best, near) = (h.Height, Math.Abs(h.Frame - frame));
+        return near < 300 ? best : head;
+    }
+
+    /// <summary>The height above the enemy's position where the view's line meets it (its distance away).</summary>
+    private static double StruckHeight(TracePlayer p, TraceEnemy e)
+    {
+        double dx = e.Position[0] - p.Position[0], dz = e.Position[2] - p.Position[2];
+        return p.Position[1] + Eye(p) - Math.Tan(p.Pitch * Math.PI / 180) * Math.Sqrt(dx * dx + dz * dz) - e.Position[1];
+    }
+
     /// <summary>Plays <paramref name="replay"/> headless on a fresh data folder under <paramref name="dir"/> and reads the route from its trace.</summary>
     public static Guide Make(string key, string replay, string dir)
     {
@@ -58,6 +88,7 @@ internal sealed class Guide
         var frames = new List<TraceLine>();
         var hits = new List<(int, string)>();
         var kills = new List<(int, string)>();
+        var heights = new List<(int, string, bool, double)>();
         string? unlocked = null;
         TraceEnemy[] before = [];
         foreach (var text in File.ReadLines(trace))
@@ -68,7 +99,11 @@ internal sealed class Guide
             {
                 if (e.Type == "kill" && e.Enemy is not null) kills.Add((line.Frame, e.Enemy));
                 else if (e.Type == "hit" && e.Object is not null
-                    && before.FirstOrDefault(x => e.Object.Split('/').Contains(x.Name)) is { } struck) hits.Add((line.Frame, struck.Name));
+                    && before.FirstOrDefault(x => e.Object.Split('/').Contains(x.Name)) is { } struck)
+                {
+                    hits.Add((line.Frame, struck.Name));
+                    if (line.Player is { } p) heights.Add((line.Frame, struck.Name, e.Object.Contains("/Head", StringComparison.Ordinal), StruckHeight(p, struck)));
+                }
                 else if (e.Type == "win") unlocked = e.Unlocked;
             }
             before = line.Enemies;
@@ -86,7 +121,7 @@ internal sealed class Guide
                 if (l.Stick is { } s) stick[f] = s;
                 held[f].UnionWith(l.Held);
             }
-        return new Guide(frames.ToArray(), stick, held, hits, kills, win, unlocked!);
+        return new Guide(frames.ToArray(), stick, held, hits, kills, heights, win, unlocked!);
     }
 
     /// <summary>One line of a replay: its frames, the "Joystick" it sets and what it holds (controls and keys alike).</summary>

@@ -29,15 +29,13 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
 
     private readonly Dictionary<string, int> _pressedAt = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _attackers = new(StringComparer.Ordinal);
-    private int _g, _last = -1, _fireAt = -99;
+    private int _g, _last = -1, _fireAt = -99, _sightsAt = -99;
     private DateTime _heldSince = DateTime.UtcNow;
     private string? _gate;
-    private double _yawInFlight, _pitchInFlight;
+    private double _yaw, _pitch, _yawInFlight, _pitchInFlight;
+    private bool _reckoned;
     private readonly HashSet<string> _skipped = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Seen> _seen = new(StringComparer.Ordinal);
-
-    /// <summary>The head-shot sphere's height above an enemy's reported position (its mover's centre).</summary>
-    private const double HeadHeight = 0.93;
 
     /// <summary>Where an enemy stood one frame and the step it made since the last, to aim where it goes.</summary>
     private sealed record Seen(int Frame, double[] Position, double[] Step)
@@ -54,7 +52,7 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
         _g = 0;
         _last = frame;
         _gate = null;
-        _yawInFlight = _pitchInFlight = 0;
+        _reckoned = false;
         _heldSince = DateTime.UtcNow;
         _attackers.Clear();
         _skipped.Clear();
@@ -89,9 +87,10 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
             var route = guide.At(_g).Position;
             log.AppendLine($"  frame {now.Frame} route {_g}: at ({p.Position[0]:0.0} {p.Position[1]:0.0} {p.Position[2]:0.0}) route ({route[0]:0.0} {route[1]:0.0} {route[2]:0.0}) view {p.Yaw:0}/{p.Pitch:0} route view {guide.At(_g).Yaw:0}/{guide.At(_g).Pitch:0} hp {p.HitPoints:0} target {target?.Name} gate {_gate} enemies {now.Enemies.Length}");
         }
-        Look(p, target);
+        Look(p, target, Math.Max(1, elapsed));
         Walk(p);
         Press(now.Frame);
+        Sights(p, target, now.Frame);
         Shoot(p, target, now.Frame);
         hands.Send();
     }
@@ -149,14 +148,28 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
         return false;
     }
 
-    private void Look(TracePlayer p, TraceEnemy? target)
+    /// <summary>
+    /// Turns the view with the mouse. The hands reckon where the view is headed from what they moved
+    /// (the camera follows that with a smoothing lag), and trust the camera only a little each frame,
+    /// since it also shows the passing kicks of shots and hits: aiming fights neither lag nor kick.
+    /// </summary>
+    private void Look(TracePlayer p, TraceEnemy? target, int elapsed)
     {
+        if (!_reckoned)
+        {
+            (_yaw, _pitch, _yawInFlight, _pitchInFlight, _reckoned) = (p.Yaw, p.Pitch, 0, 0, true);
+        }
+        double lag = Math.Pow(ViewLag, elapsed);
+        _yawInFlight *= lag;
+        _pitchInFlight *= lag;
+        _yaw += 0.08 * Wrap(p.Yaw - (_yaw - _yawInFlight));
+        _pitch += 0.08 * (p.Pitch - (_pitch - _pitchInFlight));
         var (yaw, pitch) = target is null ? (guide.At(_g + 3).Yaw, guide.At(_g + 3).Pitch) : AimAt(p, target);
-        _yawInFlight *= ViewLag;
-        _pitchInFlight *= ViewLag;
-        var want = new Vector2((float)(Wrap(yaw - p.Yaw) - _yawInFlight), (float)(pitch - p.Pitch - _pitchInFlight)) * 0.7f;
+        var want = new Vector2((float)Wrap(yaw - _yaw), (float)(Math.Clamp(pitch, -84, 84) - _pitch));
         var (dx, dy, turned) = Mouse.For(want, p.Stances.Zoomed);
         hands.Move(window, dx, dy);
+        _yaw += turned.X;
+        _pitch += turned.Y;
         _yawInFlight += turned.X;
         _pitchInFlight += turned.Y;
     }
@@ -188,11 +201,26 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
             if (!want && hands.IsDown(key) && frame - _pressedAt.GetValueOrDefault(key) < 2) continue;
             hands.Key(key, want);
         }
-        bool zoom = guide.Holds(_g, "Zoom");
-        hands.Button(3, zoom);
         foreach (var name in guide.Held[Math.Clamp(_g, 0, guide.WinFrame)])
-            if (name != "Fire" && name != "Zoom" && !ControlKeys.ContainsKey(name))
+            if (name is not "Fire" and not "Zoom" && !ControlKeys.ContainsKey(name))
                 throw new InvalidOperationException($"the hands have no key for the replay's \"{name}\"");
+    }
+
+    /// <summary>
+    /// The right button raises and lowers the sights with each press: they go up where the route
+    /// has them up, and for a far target (a tighter spread), and down again otherwise.
+    /// </summary>
+    private void Sights(TracePlayer p, TraceEnemy? target, int frame)
+    {
+        if (hands.IsDown(3))
+        {
+            if (frame - _sightsAt >= 2) hands.Button(3, false);
+            return;
+        }
+        bool want = guide.At(_g).Stances.Zoomed || (target is not null && Flat(p.Position, target.Position) > 14);
+        if (want == p.Stances.Zoomed || frame - _sightsAt < 30) return;
+        hands.Button(3, true);
+        _sightsAt = frame;
     }
 
     /// <summary>The left button when the view is on the target: held for automatic fire, clicked otherwise.</summary>
@@ -223,8 +251,7 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
     private (double Yaw, double Pitch) AimAt(TracePlayer p, TraceEnemy e)
     {
         var at = _seen.TryGetValue(e.Name, out var seen) ? seen.Lead(e.Position, 5) : e.Position;
-        double eye = p.Stances.Crouched ? 0.45 : 0.85;
-        double dx = at[0] - p.Position[0], dy = at[1] + HeadHeight - (p.Position[1] + eye), dz = at[2] - p.Position[2];
+        double dx = at[0] - p.Position[0], dy = at[1] + guide.AimHeight(e.Name, _g) - (p.Position[1] + Guide.Eye(p)), dz = at[2] - p.Position[2];
         return (Math.Atan2(dx, dz) * 180 / Math.PI, -Math.Atan2(dy, Math.Sqrt(dx * dx + dz * dz)) * 180 / Math.PI);
     }
 
