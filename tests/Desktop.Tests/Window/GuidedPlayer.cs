@@ -34,6 +34,8 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
     private string? _gate;
     private double _yaw, _pitch, _yawInFlight, _pitchInFlight;
     private bool _reckoned;
+    private string? _aimed;
+    private int _lower, _misses;
     private readonly HashSet<string> _skipped = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Seen> _seen = new(StringComparer.Ordinal);
 
@@ -64,7 +66,10 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
     public void Step(TraceLine now, IEnumerable<TraceEvent> events)
     {
         foreach (var e in events)
+        {
             if (e.Type == "playerHit" && e.By is not null) _attackers[e.By] = now.Frame;
+            else if (e.Type == "hit" && _aimed is not null) Struck(e.Object ?? "");
+        }
         if (now.Player is not { } p || p.Stances.Dead)
         {
             hands.ReleaseAll();
@@ -82,6 +87,7 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
         Advance(p, now, elapsed);
 
         var target = Target(now, p);
+        if (target?.Name != _aimed) (_aimed, _lower, _misses) = (target?.Name, 0, 0);
         if (now.Frame % 30 == 0)
         {
             var route = guide.At(_g).Position;
@@ -101,6 +107,9 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
         var here = guide.At(_g);
         double off = Flat(p.Position, here.Position), up = Math.Abs(p.Position[1] - here.Position[1]);
         bool behind = off > 1.0 || up > 1.2;
+        // Up to a Use press only where the route pressed it, looking where it looked.
+        if (guide.Holds(_g + 1, "Use") && !guide.Holds(_g, "Use"))
+            behind |= off > 0.3 || Math.Abs(Wrap(here.Yaw - p.Yaw)) > 3 || Math.Abs(here.Pitch - p.Pitch) > 3;
         int to = Math.Min(_g + elapsed, guide.WinFrame);
         _gate = null;
         foreach (var (frame, enemy) in guide.Kills)
@@ -131,6 +140,7 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
     /// <summary>The enemy to aim at: the one the route waits for, the next one the route shoots while it shoots, or one shooting the player.</summary>
     private TraceEnemy? Target(TraceLine now, TracePlayer p)
     {
+        if (Using(_g)) return null;
         if (_gate is not null && now.Enemy(_gate) is { } gate) return gate;
         if (Firing(_g))
             foreach (var (frame, enemy) in guide.Hits)
@@ -139,6 +149,14 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
             if (now.Frame - frame < 90 && now.Enemy(enemy) is { } attacker) return attacker;
         if (_g >= guide.WinFrame) return now.Enemies.Where(e => e.HitPoints > 0).OrderBy(e => Flat(e.Position, p.Position)).FirstOrDefault();
         return null;
+    }
+
+    /// <summary>The route presses Use about now: the player looks and stands as the route does, since Use takes what the view points at.</summary>
+    private bool Using(int g)
+    {
+        for (int f = g - 5; f <= g + 20; f++)
+            if (guide.Holds(f, "Use")) return true;
+        return false;
     }
 
     private bool Firing(int g)
@@ -164,7 +182,8 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
         _pitchInFlight *= lag;
         _yaw += 0.08 * Wrap(p.Yaw - (_yaw - _yawInFlight));
         _pitch += 0.08 * (p.Pitch - (_pitch - _pitchInFlight));
-        var (yaw, pitch) = target is null ? (guide.At(_g + 3).Yaw, guide.At(_g + 3).Pitch) : AimAt(p, target);
+        int ahead = Using(_g) ? 0 : 3;
+        var (yaw, pitch) = target is null ? (guide.At(_g + ahead).Yaw, guide.At(_g + ahead).Pitch) : AimAt(p, target);
         var want = new Vector2((float)Wrap(yaw - _yaw), (float)(Math.Clamp(pitch, -84, 84) - _pitch));
         var (dx, dy, turned) = Mouse.For(want, p.Stances.Zoomed);
         hands.Move(window, dx, dy);
@@ -229,10 +248,12 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
         bool onTarget = false;
         if (target is not null)
         {
+            // On target by the camera, or by where the mouse has the view headed while a hit jolts the camera.
             var (yaw, pitch) = AimAt(p, target);
             double d = Math.Max(1, Flat(p.Position, target.Position));
             double size = Math.Atan2(0.13, d) * 180 / Math.PI;
-            onTarget = Math.Abs(Wrap(yaw - p.Yaw)) < Math.Max(0.25, size) && Math.Abs(pitch - p.Pitch) < Math.Max(0.3, size * 1.3);
+            bool On(double y, double x) => Math.Abs(Wrap(yaw - y)) < Math.Max(0.25, size) && Math.Abs(pitch - x) < Math.Max(0.3, size * 1.3);
+            onTarget = On(p.Yaw, p.Pitch) || On(_yaw - _yawInFlight, _pitch - _pitchInFlight);
         }
         bool auto = p.Weapon?.Mode == "auto";
         if (!onTarget || (!auto && hands.IsDown(1) && frame - _fireAt >= 2))
@@ -247,11 +268,26 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
         }
     }
 
-    /// <summary>The view that puts the crosshair on an enemy's head where it will be a few frames on, from the eye (lower crouched).</summary>
+    /// <summary>
+    /// A shot struck something: the target, or what stands before it. After three shots in a row
+    /// into a rail, a ledge or a crate the hands aim lower on the target (chest, then hips, then
+    /// the head again), as a player aims at what shows of an enemy behind cover.
+    /// </summary>
+    private void Struck(string what)
+    {
+        if (what.Split('/').Contains(_aimed)) _misses = 0;
+        else if (++_misses >= 3) (_lower, _misses) = ((_lower + 1) % Lower.Length, 0);
+    }
+
+    /// <summary>How far below the aim height the hands aim after misses, in metres.</summary>
+    private static readonly double[] Lower = [0, 0.4, 0.75];
+
+    /// <summary>The view that puts the crosshair on an enemy's head (or lower, see <see cref="Struck"/>) where it will be a few frames on, from the eye.</summary>
     private (double Yaw, double Pitch) AimAt(TracePlayer p, TraceEnemy e)
     {
         var at = _seen.TryGetValue(e.Name, out var seen) ? seen.Lead(e.Position, 5) : e.Position;
-        double dx = at[0] - p.Position[0], dy = at[1] + guide.AimHeight(e.Name, _g) - (p.Position[1] + Guide.Eye(p)), dz = at[2] - p.Position[2];
+        double height = guide.AimHeight(e.Name, _g) - Lower[_lower];
+        double dx = at[0] - p.Position[0], dy = at[1] + height - (p.Position[1] + Guide.Eye(p)), dz = at[2] - p.Position[2];
         return (Math.Atan2(dx, dz) * 180 / Math.PI, -Math.Atan2(dy, Math.Sqrt(dx * dx + dz * dz)) * 180 / Math.PI);
     }
 
