@@ -36,6 +36,8 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
     private bool _reckoned;
     private string? _aimed;
     private int _lower, _misses;
+    private double[] _still = [0, 0, 0];
+    private int _stillSince, _aside = -1, _side = 1;
     private readonly HashSet<string> _skipped = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Seen> _seen = new(StringComparer.Ordinal);
 
@@ -94,7 +96,7 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
             log.AppendLine($"  frame {now.Frame} route {_g}: at ({p.Position[0]:0.0} {p.Position[1]:0.0} {p.Position[2]:0.0}) route ({route[0]:0.0} {route[1]:0.0} {route[2]:0.0}) view {p.Yaw:0}/{p.Pitch:0} route view {guide.At(_g).Yaw:0}/{guide.At(_g).Pitch:0} hp {p.HitPoints:0} target {target?.Name} gate {_gate} enemies {now.Enemies.Length}");
         }
         Look(p, target, Math.Max(1, elapsed));
-        Walk(p);
+        Walk(p, now.Frame);
         Press(now.Frame);
         Sights(p, target, now.Frame);
         Shoot(p, target, now.Frame);
@@ -127,12 +129,19 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
             _heldSince = DateTime.UtcNow;
             return;
         }
-        // A person gives up waiting after a while: past a lost enemy, or on along the route.
-        if ((DateTime.UtcNow - _heldSince).TotalSeconds > 20)
+        // A person gives up waiting after a while: past a lost enemy, or on to where the route comes nearest.
+        if ((DateTime.UtcNow - _heldSince).TotalSeconds > 15)
         {
-            log.AppendLine($"  frame {now.Frame}: route frame {_g} waited too long ({(_gate is null ? $"{off:0.0} m off the route" : $"for {_gate}")}), going on");
+            int from = _g;
             if (_gate is not null) _skipped.Add(_gate);
-            _g = Math.Min(_g + Math.Max(1, elapsed), guide.WinFrame);
+            else
+            {
+                int last = Math.Min(_g + 900, guide.WinFrame);
+                for (int f = _g + 1; f <= last; f++)
+                    if (Flat(guide.At(f).Position, p.Position) < Flat(guide.At(_g).Position, p.Position)) _g = f;
+            }
+            _g = Math.Min(Math.Max(_g, from + 1), guide.WinFrame);
+            log.AppendLine($"  frame {now.Frame}: route frame {from} waited too long ({(_gate is null ? $"{off:0.0} m off the route" : $"for {_gate}")}), going on at {_g}");
             _heldSince = DateTime.UtcNow;
         }
     }
@@ -193,18 +202,31 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
         _pitchInFlight += turned.Y;
     }
 
-    /// <summary>W A S D towards a point a little ahead on the route, in the player's own frame.</summary>
-    private void Walk(TracePlayer p)
+    /// <summary>
+    /// W A S D towards a point a little ahead on the route, in the player's own frame. A player who
+    /// walks into something that was not there headless (a crate the blast threw elsewhere, a body)
+    /// and stops moving steps aside and hops, one side and then the other.
+    /// </summary>
+    private void Walk(TracePlayer p, int frame)
     {
         var goal = guide.At(Math.Min(_g + 8, _gate is null ? guide.WinFrame : _g)).Position;
         double dx = goal[0] - p.Position[0], dz = goal[2] - p.Position[2];
         double yaw = p.Yaw * Math.PI / 180;
         double forward = dx * Math.Sin(yaw) + dz * Math.Cos(yaw), right = dx * Math.Cos(yaw) - dz * Math.Sin(yaw);
         var stick = guide.Stick[Math.Clamp(_g, 0, guide.WinFrame)];
-        hands.Key("w", forward > Hold("w", 0.25) || (stick.Y > 0.5 && forward > 0));
-        hands.Key("s", forward < -Hold("s", 0.25) || (stick.Y < -0.5 && forward < 0));
-        hands.Key("d", right > Hold("d", 0.25) || (stick.X > 0.5 && right > 0));
-        hands.Key("a", right < -Hold("a", 0.25) || (stick.X < -0.5 && right < 0));
+        bool pushing = Math.Sqrt(dx * dx + dz * dz) > 0.6;
+        if (!pushing || Flat(p.Position, _still) > 0.15) (_still, _stillSince) = (p.Position, frame);
+        if (frame - _stillSince > 45 && frame > _aside)
+        {
+            (_aside, _side, _stillSince) = (frame + 30, -_side, frame);
+            log.AppendLine($"  frame {frame}: stuck at ({p.Position[0]:0.0} {p.Position[2]:0.0}), stepping {(_side > 0 ? "right" : "left")}");
+        }
+        bool stepping = frame < _aside;
+        hands.Key("w", forward > Hold("w", 0.25) || (stick.Y > 0.5 && forward > 0) || stepping);
+        hands.Key("s", !stepping && (forward < -Hold("s", 0.25) || (stick.Y < -0.5 && forward < 0)));
+        hands.Key("d", stepping ? _side > 0 : right > Hold("d", 0.25) || (stick.X > 0.5 && right > 0));
+        hands.Key("a", stepping ? _side < 0 : right < -Hold("a", 0.25) || (stick.X < -0.5 && right < 0));
+        if (stepping && _aside - frame > 25) hands.Key("space", true);
     }
 
     /// <summary>A key held goes on until the player is nearer than it took to press it (no chatter).</summary>
@@ -218,6 +240,7 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
             bool want = guide.Holds(_g, control);
             if (want && !hands.IsDown(key)) _pressedAt[key] = frame;
             if (!want && hands.IsDown(key) && frame - _pressedAt.GetValueOrDefault(key) < 2) continue;
+            if (key == "space" && frame < _aside) continue;
             hands.Key(key, want);
         }
         foreach (var name in guide.Held[Math.Clamp(_g, 0, guide.WinFrame)])
