@@ -33,7 +33,7 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
     private DateTime _heldSince = DateTime.UtcNow;
     private string? _gate;
     private double _yaw, _pitch, _yawInFlight, _pitchInFlight;
-    private bool _reckoned;
+    private bool _reckoned, _waiting;
     private string? _aimed;
     private int _lower, _misses;
     private double[] _still = [0, 0, 0];
@@ -111,7 +111,10 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
         bool behind = off > 1.0 || up > 1.2;
         // Up to a Use press only where the route pressed it, looking where it looked.
         if (guide.Holds(_g + 1, "Use") && !guide.Holds(_g, "Use"))
-            behind |= off > 0.3 || Math.Abs(Wrap(here.Yaw - p.Yaw)) > 3 || Math.Abs(here.Pitch - p.Pitch) > 3;
+        {
+            var (yaw, pitch) = UseView(p);
+            behind |= off > 0.4 || Math.Abs(Wrap(yaw - p.Yaw)) > 3 || Math.Abs(pitch - p.Pitch) > 3;
+        }
         int to = Math.Min(_g + elapsed, guide.WinFrame);
         _gate = null;
         foreach (var (frame, enemy) in guide.Kills)
@@ -123,6 +126,7 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
             break;
         }
         bool waiting = behind || to == _g;
+        _waiting = waiting;
         if (!waiting)
         {
             _g = to;
@@ -141,6 +145,9 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
                     if (Flat(guide.At(f).Position, p.Position) < Flat(guide.At(_g).Position, p.Position)) _g = f;
             }
             _g = Math.Min(Math.Max(_g, from + 1), guide.WinFrame);
+            // Never past a Use press: it is made where the player stands, if not where the route stood.
+            for (int f = from + 1; f < _g; f++)
+                if (guide.Holds(f + 1, "Use") && !guide.Holds(f, "Use")) { _g = f + 1; break; }
             log.AppendLine($"  frame {now.Frame}: route frame {from} waited too long ({(_gate is null ? $"{off:0.0} m off the route" : $"for {_gate}")}), going on at {_g}");
             _heldSince = DateTime.UtcNow;
         }
@@ -168,6 +175,17 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
         return false;
     }
 
+    /// <summary>The view from the player's eye to the point the route's view met at arm's length (what Use took there).</summary>
+    private (double Yaw, double Pitch) UseView(TracePlayer p)
+    {
+        var r = guide.At(_g);
+        double yaw = r.Yaw * Math.PI / 180, pitch = r.Pitch * Math.PI / 180, reach = 1.2;
+        double x = r.Position[0] + Math.Sin(yaw) * Math.Cos(pitch) * reach, z = r.Position[2] + Math.Cos(yaw) * Math.Cos(pitch) * reach;
+        double y = r.Position[1] + Guide.Eye(r) - Math.Sin(pitch) * reach;
+        double dx = x - p.Position[0], dz = z - p.Position[2], dy = y - (p.Position[1] + Guide.Eye(p));
+        return (Math.Atan2(dx, dz) * 180 / Math.PI, -Math.Atan2(dy, Math.Sqrt(dx * dx + dz * dz)) * 180 / Math.PI);
+    }
+
     private bool Firing(int g)
     {
         for (int f = g - 15; f <= g + 20; f++)
@@ -191,8 +209,7 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
         _pitchInFlight *= lag;
         _yaw += 0.08 * Wrap(p.Yaw - (_yaw - _yawInFlight));
         _pitch += 0.08 * (p.Pitch - (_pitch - _pitchInFlight));
-        int ahead = Using(_g) ? 0 : 3;
-        var (yaw, pitch) = target is null ? (guide.At(_g + ahead).Yaw, guide.At(_g + ahead).Pitch) : AimAt(p, target);
+        var (yaw, pitch) = target is not null ? AimAt(p, target) : Using(_g) ? UseView(p) : (guide.At(_g + 3).Yaw, guide.At(_g + 3).Pitch);
         var want = new Vector2((float)Wrap(yaw - _yaw), (float)(Math.Clamp(pitch, -84, 84) - _pitch));
         var (dx, dy, turned) = Mouse.For(want, p.Stances.Zoomed);
         hands.Move(window, dx, dy);
@@ -209,7 +226,7 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
     /// </summary>
     private void Walk(TracePlayer p, int frame)
     {
-        var goal = guide.At(Math.Min(_g + 8, _gate is null ? guide.WinFrame : _g)).Position;
+        var goal = guide.At(_waiting ? _g : Math.Min(_g + 8, guide.WinFrame)).Position;
         double dx = goal[0] - p.Position[0], dz = goal[2] - p.Position[2];
         double yaw = p.Yaw * Math.PI / 180;
         double forward = dx * Math.Sin(yaw) + dz * Math.Cos(yaw), right = dx * Math.Cos(yaw) - dz * Math.Sin(yaw);
@@ -269,7 +286,10 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
     private void Shoot(TracePlayer p, TraceEnemy? target, int frame)
     {
         bool onTarget = false;
-        if (target is not null)
+        // A long wait for an enemy that neither shoots nor comes is no reason to empty the magazine into a wall.
+        bool restrained = target is not null && target.Name == _gate && (DateTime.UtcNow - _heldSince).TotalSeconds > 3
+            && target.State is not ("Shoot" or "AttackPlayer") && !(_attackers.TryGetValue(target.Name, out int shot) && frame - shot < 120);
+        if (target is not null && !restrained)
         {
             // On target by the camera, or by where the mouse has the view headed while a hit jolts the camera.
             var (yaw, pitch) = AimAt(p, target);
