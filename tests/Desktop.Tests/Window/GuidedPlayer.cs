@@ -47,16 +47,12 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
         public double[] Lead(double[] now, int frames) => [now[0] + Step[0] * frames, now[1], now[2] + Step[2] * frames];
     }
 
-    /// <summary>The route's frame the hands are at.</summary>
-    public int RouteFrame => _g;
-
     /// <summary>Starts the route over at the window's frame <paramref name="frame"/> (the level's first).</summary>
     public void Begin(int frame)
     {
         _g = 0;
         _last = frame;
-        _gate = null;
-        _reckoned = false;
+        (_gate, _aimed, _reckoned, _waiting, _aside) = (null, null, false, false, -1);
         _heldSince = DateTime.UtcNow;
         _attackers.Clear();
         _skipped.Clear();
