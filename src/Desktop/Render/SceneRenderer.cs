@@ -22,6 +22,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly LitShader _shader = new();
     private readonly GpuMeshes _meshes = new();
+    private readonly DynamicBatches _dynamic = new();
     private RlMaterial _material;
     private readonly Dictionary<(TextureData, BlendMode), QuadBuffer> _particleBuffers = new();
     private readonly Dictionary<TextureData, QuadBuffer> _decalBuffers = new(ReferenceEqualityComparer.Instance);
@@ -66,6 +67,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_cameras.Count == 0) DepthClear.WithColor(Raylib_cs.Color.Black);
         foreach (var cam in _cameras) DrawCamera(runtime.Scene.Settings, world, cam, aspect);
         _meshes.EndFrame();
+        _dynamic.EndFrame();
     }
 
     private void DrawCamera(SceneSettings settings, RenderWorld world, Camera cam, float aspect)
@@ -237,10 +239,35 @@ internal sealed class SceneRenderer : IDisposable
                 _translucent.Add(new Translucent(view.DistanceSquared(center), r, null));
                 continue;
             }
-            Bind(material, LightsReaching(center, gpu.Radius * MaxScale(m), r.Owner.Layer));
+            int lights = LightsReaching(center, gpu.Radius * MaxScale(m), r.Owner.Layer);
+            if (DynamicBatches.Fits(r.Mesh))
+            {
+                _dynamic.Add(r, material, m, lights);
+                continue;
+            }
+            Bind(material, lights);
             var model = RenderSpace.Model(m);
             foreach (var part in gpu.Parts) Draw(part, model);
         }
+        DrawDynamicBatches();
+    }
+
+    private void DrawDynamicBatches()
+    {
+        for (int g = 0; g < _dynamic.Count; g++)
+        {
+            var group = _dynamic[g];
+            Bind(group.Material, group.LightMask);
+            if (group.Members.Count == 1)
+            {
+                var (mesh, m) = group.Members[0];
+                var model = RenderSpace.Model(m);
+                foreach (var part in _meshes.Get(mesh).Parts) Draw(part, model);
+                continue;
+            }
+            for (int first = 0; first < group.Members.Count;) Draw(_dynamic.Fill(group, ref first), RenderSpace.WorldModel);
+        }
+        _dynamic.Clear();
     }
 
     private void DrawTranslucent()
@@ -388,6 +415,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var b in _particleBuffers.Values) b.Dispose();
         foreach (var b in _decalBuffers.Values) b.Dispose();
         _meshes.Dispose();
+        _dynamic.Dispose();
         _shader.Dispose();
     }
 
