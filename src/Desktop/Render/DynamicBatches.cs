@@ -41,7 +41,7 @@ internal sealed class DynamicBatches : IDisposable
 
     public static bool Fits(MeshData mesh) => mesh.Positions.Length <= MaxMeshVertices && mesh.Indices.Length <= BufferIndices;
 
-    public void Add(MeshRenderer r, EMaterial material, in Matrix4x4 localToWorld, int lightMask)
+    public void Add(MeshData mesh, EMaterial material, in Matrix4x4 localToWorld, int lightMask)
     {
         var key = new Key(material.Texture, material.FinalColor, material.TextureScale, material.TextureOffset, material.Unlit, lightMask);
         if (!_byKey.TryGetValue(key, out int at))
@@ -52,7 +52,7 @@ internal sealed class DynamicBatches : IDisposable
             _groups[at].LightMask = lightMask;
             _byKey[key] = at;
         }
-        _groups[at].Members.Add(new Member(r.Mesh!, localToWorld));
+        _groups[at].Members.Add(new Member(mesh, localToWorld));
     }
 
     /// <summary>
