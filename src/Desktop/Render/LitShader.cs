@@ -26,7 +26,8 @@ internal enum Shading
 /// lights, with or without per-vertex colours), all of a fog mode's when a camera first uses it,
 /// and each draw picks the variant for
 /// the lights that reach it. Only the CPU-built quads (particles, decals) carry vertex colours;
-/// every other surface skips the extra interpolated value per pixel.
+/// every other surface skips the extra interpolated value per pixel. Cut-out surfaces (an opaque
+/// material whose texture has holes, such as leaves) get lit variants that discard the holes.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -97,6 +98,11 @@ internal sealed class LitShader : IDisposable
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
         #if COLORS
             base *= fragColor;
+        #endif
+        #if CUTOUT
+            // A cut-out surface (foliage) in the opaque pass: holes are dropped, the rest is solid.
+            if (base.a < 0.35) discard;
+            base.a = 1.0;
         #endif
             vec3 rgb = base.rgb;
         #if SHADING == 0
@@ -178,13 +184,13 @@ internal sealed class LitShader : IDisposable
     /// The shader for the next draw: the variant for this shading, the camera's fog and the staged
     /// lights in <paramref name="lightMask"/> (bit i = light i), with its uniforms brought up to date.
     /// </summary>
-    public Shader Prepare(Vector2 uvScale, Vector2 uvOffset, Shading shading, int lightMask, bool vertexColors = false)
+    public Shader Prepare(Vector2 uvScale, Vector2 uvOffset, Shading shading, int lightMask, bool vertexColors = false, bool cutout = false)
     {
         lightMask &= (1 << _staged) - 1;
         int lights = shading == Shading.Lit ? System.Numerics.BitOperations.PopCount((uint)lightMask) : 0;
         int step = 0;
         while (LightSteps[step] < lights) step++;
-        var v = Get(shading, shading == Shading.Sky ? 0 : _fogMode, step, vertexColors);
+        var v = Get(shading, shading == Shading.Sky ? 0 : _fogMode, step, vertexColors, cutout);
         if (v.Frame != _frame)
         {
             v.Frame = _frame;
@@ -241,18 +247,19 @@ internal sealed class LitShader : IDisposable
             for (int step = 0; step < LightSteps.Length; step++) Get(Shading.Lit, fog, step, colors);
             Get(Shading.Unlit, fog, 0, colors);
         }
+        for (int step = 0; step < LightSteps.Length; step++) Get(Shading.Lit, fog, step, false, cutout: true);
         Get(Shading.Sky, 0, 0, false);
         _fogReady[fog] = true;
     }
 
-    private Variant Get(Shading shading, int fog, int step, bool colors)
+    private Variant Get(Shading shading, int fog, int step, bool colors, bool cutout = false)
     {
-        int key = (colors ? 1000 : 0) + (int)shading * 100 + fog * 10 + step;
+        int key = (cutout ? 2000 : 0) + (colors ? 1000 : 0) + (int)shading * 100 + fog * 10 + step;
         if (_variants.TryGetValue(key, out var v)) return v;
         int lights = LightSteps[step];
-        string defines = FormattableString.Invariant($"#version 330\n#define SHADING {(int)shading}\n#define FOG {fog}\n#define LIGHTS {lights}\n#define COLORS {(colors ? 1 : 0)}\n");
+        string defines = FormattableString.Invariant($"#version 330\n#define SHADING {(int)shading}\n#define FOG {fog}\n#define LIGHTS {lights}\n#define COLORS {(colors ? 1 : 0)}\n#define CUTOUT {(cutout ? 1 : 0)}\n");
         var shader = Raylib.LoadShaderFromMemory(defines + Vertex, defines + Fragment);
-        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"the lit shader (shading {shading}, fog {fog}, {lights} lights, vertex colours {colors}) did not compile; see the raylib log");
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"the lit shader (shading {shading}, fog {fog}, {lights} lights, vertex colours {colors}, cut-out {cutout}) did not compile; see the raylib log");
         v = new Variant(shader, lights);
         _variants[key] = v;
         return v;

@@ -41,7 +41,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly float[] _pointReach = new float[LitShader.MaxPointLights];
     private readonly int[] _pointLayers = new int[LitShader.MaxPointLights];
     private int _pointCount;
-    private bool _opaquePass, _blendOff;
+    private bool _opaquePass, _blendOff, _cullOff;
     private readonly List<(float Distance, StaticBatch Batch)> _nearFirst = new();
 
     public SceneRenderer(GpuTextures textures)
@@ -93,6 +93,7 @@ internal sealed class SceneRenderer : IDisposable
         _opaquePass = true;
         DrawBatches(world, cam, view);
         DrawMeshes(world, cam, view);
+        UseCulling(true);
         if (cam.Clear == CameraClear.Sky) DrawSky(cam, settings);
         _opaquePass = false;
         UseBlending(true);
@@ -372,17 +373,28 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void Bind(EMaterial m, int lightMask) =>
-        BindTexture(m.Texture, m.FinalColor, m.TextureScale, m.TextureOffset, m.Unlit ? Shading.Unlit : Shading.Lit, lightMask);
+    private void Bind(EMaterial m, int lightMask)
+    {
+        bool cutout = BindTexture(m.Texture, m.FinalColor, m.TextureScale, m.TextureOffset, m.Unlit ? Shading.Unlit : Shading.Lit, lightMask);
+        // Both faces of a cut-out surface: the far side of a leafy crown shows through the near side's holes.
+        UseCulling(!cutout);
+    }
 
-    private unsafe void BindTexture(TextureData? texture, EColor color, Vector2 uvScale, Vector2 uvOffset, Shading shading, int lightMask, bool mipmaps = true, bool vertexColors = false)
+    /// <summary>Binds a surface's texture, colour and shader; true when it is drawn as a cut-out.</summary>
+    private unsafe bool BindTexture(TextureData? texture, EColor color, Vector2 uvScale, Vector2 uvOffset, Shading shading, int lightMask, bool mipmaps = true, bool vertexColors = false)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(texture, mipmaps);
-        // An opaque surface with no transparent texel blends to exactly its own colour, so
-        // blending (a read of the colour buffer and a mix per pixel) can be skipped for it.
-        UseBlending(!(_opaquePass && color.A >= 0.999f && Textures.IsOpaque(texture)));
+        // An opaque surface blends to exactly its own colour, so blending (a read of the colour
+        // buffer and a mix per pixel) is skipped for it. One whose texture has transparent texels
+        // is a cut-out: the opaque pass draws near first and writes depth, so a blended hole would
+        // show only what was drawn before it (often the clear colour) and hide the rest; its holes
+        // are discarded instead.
+        bool opaque = _opaquePass && color.A >= 0.999f && shading != Shading.Sky;
+        bool cutout = opaque && !Textures.IsOpaque(texture);
+        UseBlending(!opaque);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
-        _material.Shader = _shader.Prepare(uvScale, uvOffset, shading, lightMask, vertexColors);
+        _material.Shader = _shader.Prepare(uvScale, uvOffset, shading, lightMask, vertexColors, cutout);
+        return cutout;
     }
 
     private void UseBlending(bool on)
@@ -392,6 +404,15 @@ internal sealed class SceneRenderer : IDisposable
         if (on) Rlgl.EnableColorBlend();
         else Rlgl.DisableColorBlend();
         _blendOff = !on;
+    }
+
+    private void UseCulling(bool on)
+    {
+        if (_cullOff != on) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableBackfaceCulling();
+        else Rlgl.DisableBackfaceCulling();
+        _cullOff = !on;
     }
 
     private void Draw(Mesh part, Matrix4x4 model)

@@ -7,18 +7,11 @@ namespace Desktop.Tests.Render;
 public sealed class SignTests : IDisposable
 {
     private readonly DisplayFixture _display;
-    private readonly string _dir = Directory.CreateTempSubdirectory("os-sign-").FullName;
+    private readonly SceneShot _shot = new("os-sign-");
 
     public SignTests(DisplayFixture display) => _display = display;
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    private void Write(string relative, string text)
-    {
-        var path = Path.Combine(_dir, "content", relative);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, text);
-    }
+    public void Dispose() => _shot.Dispose();
 
     [Theory]
     [InlineData("OUTPOST", -4)]
@@ -27,10 +20,8 @@ public sealed class SignTests : IDisposable
     public void ASign_ShowsItsTextInTheWorld_ToACameraInFront_AndNothingFromBehind(string text, float cameraZ)
     {
         if (_display.Require() is not { } display) return;
-        Write("tags.json", """{ "tags": ["MainCamera"], "layers": { "0": "Default" } }""");
-        Write("build.json", """{ "scenes": [ { "name": "signs", "index": 0 } ] }""");
         // A yellow sign on a black background; a camera 4 m in front of it (on its -Z side).
-        Write("scenes/signs.json", $$"""
+        var pic = _shot.Take(display, $$"""
             {
               "objects": [
                 { "name": "Camera", "tag": "MainCamera", "transform": { "position": [0, 0, {{cameraZ}}], "rotation": [0, {{(cameraZ < 0 ? 0 : 180)}}, 0] },
@@ -39,12 +30,6 @@ public sealed class SignTests : IDisposable
               ],
             }
             """);
-        string shot = Path.Combine(_dir, "sign.png");
-        var result = ProgramProcess.Run(display, _dir, "--content", Path.Combine(_dir, "content"), "--scene", "signs", "--size", "640x360",
-            "--frames", "6", "--screenshot", shot + "@4", "--data-dir", Path.Combine(_dir, "data"));
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Output}");
-
-        var pic = Picture.Load(shot);
         int yellowTop = 0, yellowBottom = 0, outside = 0;
         for (int y = 0; y < pic.Height; y += 2)
             for (int x = 0; x < pic.Width; x += 2)
@@ -62,7 +47,7 @@ public sealed class SignTests : IDisposable
             Assert.True(yellowTop + yellowBottom + outside < 5, "the sign's back shows text");
             return;
         }
-        Assert.True(yellowTop > 40 && yellowBottom > 40, $"hardly any text pixels ({yellowTop} + {yellowBottom}): {result.Output}");
+        Assert.True(yellowTop > 40 && yellowBottom > 40, $"hardly any text pixels ({yellowTop} + {yellowBottom})");
         Assert.True(outside < 20, $"{outside} text pixels outside the line's band");
     }
 }

@@ -57,7 +57,7 @@ public sealed class WindowTests : IDisposable
         if (_display.Require() is not { } display) return;
         var result = ProgramProcess.Run(display, _dir, "--check-renderer", "--size", "320x180");
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Output}");
-        Assert.Contains("81 shader variants compiled", result.Output);
+        Assert.Contains("117 shader variants compiled", result.Output);
     }
 
     [Fact]

@@ -84,6 +84,10 @@ public class TextureTests
         Assert.Equal(0, t.Rgba[mid + 3]);
         Assert.True(t.Rgba[corner + 3] > 150);
         Assert.True(t.Rgba[corner] > t.Rgba[corner + 1] * 3);
+        // Halfway out from the middle still clear enough to aim through; the middle of a side dark.
+        int halfway = ((t.Height / 2) * t.Width + t.Width / 4) * 4, side = (t.Height / 2) * t.Width * 4;
+        Assert.True(t.Rgba[halfway + 3] < 80, $"alpha {t.Rgba[halfway + 3]} halfway out");
+        Assert.True(t.Rgba[side + 3] > 180, $"alpha {t.Rgba[side + 3]} at the side");
     }
 
     [Fact]

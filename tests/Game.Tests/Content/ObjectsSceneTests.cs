@@ -142,6 +142,21 @@ public class ObjectsSceneTests
     }
 
     [Fact]
+    public void AHit_FlashesTheVignette_SoTheMiddleOfTheViewStaysClear()
+    {
+        var y = Load();
+        y.Vitals.ApplyDamage(20f);
+        y.Runtime.FlushPending();
+        var flash = y.Scene.Roots.Single(o => !o.IsDestroyed && o.GetComponent<Game.Flow.PainFade>() is not null);
+        var image = flash.GetComponent<Engine.UI.UiImage>()!;
+        Assert.InRange(image.Color.A, 0.95f, 1f); // full strength, as a hit of 5 or more flashes
+        var sprite = image.Sprite!;
+        int middle = ((sprite.Height / 2) * sprite.Width + sprite.Width / 2) * 4;
+        Assert.Equal(0, sprite.Rgba[middle + 3]);
+        Assert.True(sprite.Rgba[3] > 200, "the corner is not darkened");
+    }
+
+    [Fact]
     public void TheMineOnTheMounds_SettlesOnTheTerrain()
     {
         var y = Load();

@@ -22,7 +22,10 @@ public static class UiTextures
         return c.ToTexture("crosshair_arm");
     }
 
-    /// <summary>Red vignette: clear in the middle, blood red toward the edges.</summary>
+    /// <summary>
+    /// Red vignette: clear in the middle, blood red toward the edges. The pain flash draws it (in
+    /// black) over the whole screen, so a hit darkens the edges of the view and the aim point stays in sight.
+    /// </summary>
     public static TextureData PainOverlay()
     {
         var c = new Canvas(256, 256);
@@ -30,9 +33,10 @@ public static class UiTextures
         {
             float dx = (u - 0.5f) * 2, dy = (v - 0.5f) * 2;
             float r = MathF.Sqrt(dx * dx + dy * dy) / MathF.Sqrt(2);
-            float a = Math.Clamp((r - 0.35f) / 0.6f, 0, 1);
+            float t = Math.Clamp((r - 0.15f) / 0.6f, 0, 1);
+            float a = t * t * (3 - 2 * t);
             float wobble = 0.85f + 0.15f * Noise.Fbm(u, v, 77, 4, 3);
-            return (Palette.Blood, a * a * wobble);
+            return (Palette.Blood, a * wobble);
         });
         return c.ToTexture("pain_overlay");
     }
