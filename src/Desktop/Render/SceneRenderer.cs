@@ -167,6 +167,24 @@ internal sealed class SceneRenderer : IDisposable
         Array.Clear(_points);
     }
 
+    /// <summary>
+    /// Which staged point lights can reach a box in game world space on this layer (bit i = light
+    /// i): a merged batch's bounds are much tighter than its bounding sphere, so fewer lights are
+    /// computed for its pixels (a light adds exactly nothing beyond its range).
+    /// </summary>
+    private int LightsReachingBox(Vector3 min, Vector3 max, int layer)
+    {
+        int mask = 0;
+        for (int i = 0; i < _pointCount; i++)
+        {
+            if ((_pointLayers[i] & (1 << layer)) == 0) continue;
+            float reach = _pointReach[i];
+            var nearest = Vector3.Clamp(_pointCentres[i], min, max);
+            if (Vector3.DistanceSquared(nearest, _pointCentres[i]) < reach * reach) mask |= 1 << i;
+        }
+        return mask;
+    }
+
     /// <summary>Which staged point lights can reach a sphere on this layer (bit i = light i).</summary>
     private int LightsReaching(Vector3 centre, float radius, int layer)
     {
@@ -221,7 +239,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var (_, b) in _nearFirst)
         {
             var gpu = _meshes.Get(b.Mesh);
-            Bind(b.Material, LightsReaching(gpu.Center, gpu.Radius, b.Layer));
+            Bind(b.Material, LightsReachingBox(gpu.Min, gpu.Max, b.Layer));
             foreach (var part in gpu.Parts) Draw(part, RenderSpace.WorldModel);
         }
     }
