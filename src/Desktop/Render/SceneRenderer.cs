@@ -25,6 +25,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _shader = new();
     private readonly GpuMeshes _meshes = new();
     private readonly DynamicBatches _dynamic = new();
+    private readonly Occluders _occluders = new();
     private RlMaterial _material;
     private readonly Dictionary<(TextureData, BlendMode), QuadBuffer> _particleBuffers = new();
     private readonly Dictionary<TextureData, QuadBuffer> _decalBuffers = new(ReferenceEqualityComparer.Instance);
@@ -92,6 +93,7 @@ internal sealed class SceneRenderer : IDisposable
         _translucent.Clear();
         _opaquePass = true;
         DrawBatches(world, cam, view);
+        _occluders.Prepare(world, cam, Textures, view);
         DrawMeshes(world, cam, view);
         UseCulling(true);
         if (cam.Clear == CameraClear.Sky) DrawSky(cam, settings);
@@ -261,6 +263,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
             float radius = gpu.Radius * MaxScale(m);
+            if (_occluders.Hide(r, center, radius)) continue;
             int lights = LightsReaching(center, radius, r.Owner.Layer);
             // A round part a few pixels across looks the same with a quarter of its triangles,
             // and the software driver pays for every triangle on the main thread.

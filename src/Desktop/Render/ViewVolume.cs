@@ -8,7 +8,7 @@ internal struct ViewVolume
 {
     private Vector3 _eye;
     private Quaternion _toView;
-    private float _near, _far, _pixelsAtUnit;
+    private float _near, _far, _pixelsAtUnit, _nearReach;
     private Vector2 _sideX, _sideY; // unit normals of the right and top planes in the view's (x|y, z) plane
 
     public static ViewVolume Of(Camera cam, float aspect, int screenHeight)
@@ -22,6 +22,8 @@ internal struct ViewVolume
             _near = cam.NearClip,
             _far = cam.FarClip,
             _pixelsAtUnit = screenHeight * 0.5f / tanY,
+            // The near plane's corners are the farthest its cut reaches from the eye.
+            _nearReach = cam.NearClip * MathF.Sqrt(1f + tanX * tanX + tanY * tanY),
             _sideX = Vector2.Normalize(new Vector2(1f, -tanX)),
             _sideY = Vector2.Normalize(new Vector2(1f, -tanY)),
         };
@@ -36,6 +38,11 @@ internal struct ViewVolume
         if (MathF.Abs(p.Y) * _sideY.X + p.Z * _sideY.Y > radius) return false;
         return true;
     }
+
+    public readonly Vector3 Eye => _eye;
+
+    /// <summary>How far from the eye the near plane cuts geometry away, at most (at the view's corners).</summary>
+    public readonly float NearReach => _nearReach;
 
     /// <summary>About how many pixels a sphere's radius spans on screen (at its centre's distance).</summary>
     public readonly float PixelRadius(Vector3 center, float radius) =>
