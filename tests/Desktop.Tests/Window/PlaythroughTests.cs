@@ -36,7 +36,7 @@ public sealed class PlaythroughTests : IDisposable
         var output = new StringBuilder();
         using var game = ProgramProcess.Start(display, _dir, output, "--size", "1280x720", "--frame-time", "0.0166667", "--data-dir", Path.Combine(_dir, "data"),
             "--frames", "100000", "--trace", trace);
-        var hands = new Hands(xdotool, display);
+        using var hands = new Hands(xdotool, display);
         try
         {
             var window = hands.FindWindow(game, output);
@@ -170,40 +170,5 @@ public sealed class PlaythroughTests : IDisposable
             Thread.Sleep(100);
         }
         Assert.Fail($"scene {scene} never came (last: {Last(trace)?.Scene}): {output}");
-    }
-
-    /// <summary>The mouse and the keyboard, through xdotool on the test display.</summary>
-    private sealed class Hands(string exe, string display)
-    {
-        public string Run(params string[] args) => WindowTests.Xdotool(exe, display, args).Trim();
-
-        public string FindWindow(System.Diagnostics.Process game, StringBuilder output)
-        {
-            var until = DateTime.UtcNow.AddSeconds(60);
-            while (DateTime.UtcNow < until && !game.HasExited)
-            {
-                var id = Run("search", "--name", "Outpost Strike").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-                if (id is not null)
-                {
-                    Run("windowactivate", "--sync", id);
-                    Run("windowfocus", "--sync", id);
-                    return id;
-                }
-                Thread.Sleep(200);
-            }
-            Assert.Fail($"the window did not appear: {output}");
-            return "";
-        }
-
-        /// <summary>A left click at a point of the window, the button held a moment as a hand holds it.</summary>
-        public void Click(string window, int x, int y)
-        {
-            Run("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            Thread.Sleep(150);
-            Run("mousedown", "1");
-            Thread.Sleep(120);
-            Run("mouseup", "1");
-            Thread.Sleep(200);
-        }
     }
 }

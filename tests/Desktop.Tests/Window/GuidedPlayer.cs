@@ -1,0 +1,263 @@
+using System.Numerics;
+using System.Text;
+
+namespace Desktop.Tests.Window;
+
+/// <summary>
+/// A player's judgement over a <see cref="Guide"/>: it walks the route with W A S D, turns the view
+/// with the mouse as the route looks, presses the keys the replay pressed where the replay pressed
+/// them, and shoots with the left button at the enemies the replay shot, aiming by where they stand
+/// in the window. Enemies do not move as they did headless, so it waits: the route goes on only
+/// while the player keeps up with it, and not past an enemy's death while that enemy still lives.
+/// One <see cref="Step"/> per frame of the window's trace.
+/// </summary>
+internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, StringBuilder log)
+{
+    /// <summary>How much of the way to its goal the smoothed view still has to go after a frame.</summary>
+    private const double ViewLag = 0.65;
+
+    /// <summary>Controls the hands press as the replay holds them, by xdotool key name (the desktop bindings).</summary>
+    private static readonly Dictionary<string, string> ControlKeys = new(StringComparer.Ordinal)
+    {
+        ["Sprint"] = "Shift_L", ["Crouch"] = "Control_L", ["Jump"] = "space", ["Use"] = "f", ["Reload"] = "r",
+        ["Change"] = "bracketright", ["Select Previous Weapon"] = "bracketleft",
+        ["Select Weapon 1"] = "1", ["Select Weapon 2"] = "2", ["Select Weapon 3"] = "3", ["Select Weapon 4"] = "4",
+        ["Select Weapon 5"] = "5", ["Select Weapon 6"] = "6", ["Select Weapon 7"] = "7", ["Select Weapon 8"] = "8",
+        ["Select Weapon 9"] = "9", ["Select Weapon 0"] = "0",
+        ["C"] = "c", ["Q"] = "q", ["E"] = "e", ["B"] = "b", ["H"] = "h", ["G"] = "g", ["Z"] = "z", ["X"] = "x", ["T"] = "t",
+    };
+
+    private readonly Dictionary<string, int> _pressedAt = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _attackers = new(StringComparer.Ordinal);
+    private int _g, _last = -1, _fireAt = -99, _sightsAt = -99;
+    private DateTime _heldSince = DateTime.UtcNow;
+    private string? _gate;
+    private double _yaw, _pitch, _yawInFlight, _pitchInFlight;
+    private bool _reckoned;
+    private readonly HashSet<string> _skipped = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Seen> _seen = new(StringComparer.Ordinal);
+
+    /// <summary>Where an enemy stood one frame and the step it made since the last, to aim where it goes.</summary>
+    private sealed record Seen(int Frame, double[] Position, double[] Step)
+    {
+        public double[] Lead(double[] now, int frames) => [now[0] + Step[0] * frames, now[1], now[2] + Step[2] * frames];
+    }
+
+    /// <summary>The route's frame the hands are at.</summary>
+    public int RouteFrame => _g;
+
+    /// <summary>Starts the route over at the window's frame <paramref name="frame"/> (the level's first).</summary>
+    public void Begin(int frame)
+    {
+        _g = 0;
+        _last = frame;
+        _gate = null;
+        _reckoned = false;
+        _heldSince = DateTime.UtcNow;
+        _attackers.Clear();
+        _skipped.Clear();
+        _seen.Clear();
+        hands.Centre(window);
+        _pressedAt.Clear();
+    }
+
+    public void Step(TraceLine now, IEnumerable<TraceEvent> events)
+    {
+        foreach (var e in events)
+            if (e.Type == "playerHit" && e.By is not null) _attackers[e.By] = now.Frame;
+        if (now.Player is not { } p || p.Stances.Dead)
+        {
+            hands.ReleaseAll();
+            return;
+        }
+        foreach (var e in now.Enemies)
+        {
+            int since = _seen.TryGetValue(e.Name, out var before) ? now.Frame - before.Frame : 0;
+            _seen[e.Name] = since is > 0 and < 10
+                ? new Seen(now.Frame, e.Position, [.. e.Position.Select((x, i) => (x - before!.Position[i]) / since)])
+                : new Seen(now.Frame, e.Position, [0, 0, 0]);
+        }
+        int elapsed = Math.Max(0, now.Frame - _last);
+        _last = now.Frame;
+        Advance(p, now, elapsed);
+
+        var target = Target(now, p);
+        if (now.Frame % 30 == 0)
+        {
+            var route = guide.At(_g).Position;
+            log.AppendLine($"  frame {now.Frame} route {_g}: at ({p.Position[0]:0.0} {p.Position[1]:0.0} {p.Position[2]:0.0}) route ({route[0]:0.0} {route[1]:0.0} {route[2]:0.0}) view {p.Yaw:0}/{p.Pitch:0} route view {guide.At(_g).Yaw:0}/{guide.At(_g).Pitch:0} hp {p.HitPoints:0} target {target?.Name} gate {_gate} enemies {now.Enemies.Length}");
+        }
+        Look(p, target, Math.Max(1, elapsed));
+        Walk(p);
+        Press(now.Frame);
+        Sights(p, target, now.Frame);
+        Shoot(p, target, now.Frame);
+        hands.Send();
+    }
+
+    /// <summary>Moves along the route by the frames that passed, unless the player fell behind it or an enemy the route has killed by then still lives.</summary>
+    private void Advance(TracePlayer p, TraceLine now, int elapsed)
+    {
+        var here = guide.At(_g);
+        double off = Flat(p.Position, here.Position), up = Math.Abs(p.Position[1] - here.Position[1]);
+        bool behind = off > 1.0 || up > 1.2;
+        int to = Math.Min(_g + elapsed, guide.WinFrame);
+        _gate = null;
+        foreach (var (frame, enemy) in guide.Kills)
+        {
+            if (frame < _g || frame > to) continue;
+            if (now.Enemy(enemy) is null || _skipped.Contains(enemy)) continue;
+            to = frame;
+            _gate = enemy;
+            break;
+        }
+        bool waiting = behind || to == _g;
+        if (!waiting)
+        {
+            _g = to;
+            _heldSince = DateTime.UtcNow;
+            return;
+        }
+        // A person gives up waiting after a while: past a lost enemy, or on along the route.
+        if ((DateTime.UtcNow - _heldSince).TotalSeconds > 20)
+        {
+            log.AppendLine($"  frame {now.Frame}: route frame {_g} waited too long ({(_gate is null ? $"{off:0.0} m off the route" : $"for {_gate}")}), going on");
+            if (_gate is not null) _skipped.Add(_gate);
+            _g = Math.Min(_g + Math.Max(1, elapsed), guide.WinFrame);
+            _heldSince = DateTime.UtcNow;
+        }
+    }
+
+    /// <summary>The enemy to aim at: the one the route waits for, the next one the route shoots while it shoots, or one shooting the player.</summary>
+    private TraceEnemy? Target(TraceLine now, TracePlayer p)
+    {
+        if (_gate is not null && now.Enemy(_gate) is { } gate) return gate;
+        if (Firing(_g))
+            foreach (var (frame, enemy) in guide.Hits)
+                if (frame >= _g - 15 && frame <= _g + 300 && now.Enemy(enemy) is { } next) return next;
+        foreach (var (enemy, frame) in _attackers.OrderByDescending(a => a.Value))
+            if (now.Frame - frame < 90 && now.Enemy(enemy) is { } attacker) return attacker;
+        if (_g >= guide.WinFrame) return now.Enemies.Where(e => e.HitPoints > 0).OrderBy(e => Flat(e.Position, p.Position)).FirstOrDefault();
+        return null;
+    }
+
+    private bool Firing(int g)
+    {
+        for (int f = g - 15; f <= g + 20; f++)
+            if (guide.Holds(f, "Fire")) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Turns the view with the mouse. The hands reckon where the view is headed from what they moved
+    /// (the camera follows that with a smoothing lag), and trust the camera only a little each frame,
+    /// since it also shows the passing kicks of shots and hits: aiming fights neither lag nor kick.
+    /// </summary>
+    private void Look(TracePlayer p, TraceEnemy? target, int elapsed)
+    {
+        if (!_reckoned)
+        {
+            (_yaw, _pitch, _yawInFlight, _pitchInFlight, _reckoned) = (p.Yaw, p.Pitch, 0, 0, true);
+        }
+        double lag = Math.Pow(ViewLag, elapsed);
+        _yawInFlight *= lag;
+        _pitchInFlight *= lag;
+        _yaw += 0.08 * Wrap(p.Yaw - (_yaw - _yawInFlight));
+        _pitch += 0.08 * (p.Pitch - (_pitch - _pitchInFlight));
+        var (yaw, pitch) = target is null ? (guide.At(_g + 3).Yaw, guide.At(_g + 3).Pitch) : AimAt(p, target);
+        var want = new Vector2((float)Wrap(yaw - _yaw), (float)(Math.Clamp(pitch, -84, 84) - _pitch));
+        var (dx, dy, turned) = Mouse.For(want, p.Stances.Zoomed);
+        hands.Move(window, dx, dy);
+        _yaw += turned.X;
+        _pitch += turned.Y;
+        _yawInFlight += turned.X;
+        _pitchInFlight += turned.Y;
+    }
+
+    /// <summary>W A S D towards a point a little ahead on the route, in the player's own frame.</summary>
+    private void Walk(TracePlayer p)
+    {
+        var goal = guide.At(Math.Min(_g + 8, _gate is null ? guide.WinFrame : _g)).Position;
+        double dx = goal[0] - p.Position[0], dz = goal[2] - p.Position[2];
+        double yaw = p.Yaw * Math.PI / 180;
+        double forward = dx * Math.Sin(yaw) + dz * Math.Cos(yaw), right = dx * Math.Cos(yaw) - dz * Math.Sin(yaw);
+        var stick = guide.Stick[Math.Clamp(_g, 0, guide.WinFrame)];
+        hands.Key("w", forward > Hold("w", 0.25) || (stick.Y > 0.5 && forward > 0));
+        hands.Key("s", forward < -Hold("s", 0.25) || (stick.Y < -0.5 && forward < 0));
+        hands.Key("d", right > Hold("d", 0.25) || (stick.X > 0.5 && right > 0));
+        hands.Key("a", right < -Hold("a", 0.25) || (stick.X < -0.5 && right < 0));
+    }
+
+    /// <summary>A key held goes on until the player is nearer than it took to press it (no chatter).</summary>
+    private double Hold(string key, double press) => hands.IsDown(key) ? press * 0.4 : press;
+
+    /// <summary>The replay's other controls, pressed when the route presses them and held at least two frames.</summary>
+    private void Press(int frame)
+    {
+        foreach (var (control, key) in ControlKeys)
+        {
+            bool want = guide.Holds(_g, control);
+            if (want && !hands.IsDown(key)) _pressedAt[key] = frame;
+            if (!want && hands.IsDown(key) && frame - _pressedAt.GetValueOrDefault(key) < 2) continue;
+            hands.Key(key, want);
+        }
+        foreach (var name in guide.Held[Math.Clamp(_g, 0, guide.WinFrame)])
+            if (name is not "Fire" and not "Zoom" && !ControlKeys.ContainsKey(name))
+                throw new InvalidOperationException($"the hands have no key for the replay's \"{name}\"");
+    }
+
+    /// <summary>
+    /// The right button raises and lowers the sights with each press: they go up where the route
+    /// has them up, and for a far target (a tighter spread), and down again otherwise.
+    /// </summary>
+    private void Sights(TracePlayer p, TraceEnemy? target, int frame)
+    {
+        if (hands.IsDown(3))
+        {
+            if (frame - _sightsAt >= 2) hands.Button(3, false);
+            return;
+        }
+        bool want = guide.At(_g).Stances.Zoomed || (target is not null && Flat(p.Position, target.Position) > 14);
+        if (want == p.Stances.Zoomed || frame - _sightsAt < 30) return;
+        hands.Button(3, true);
+        _sightsAt = frame;
+    }
+
+    /// <summary>The left button when the view is on the target: held for automatic fire, clicked otherwise.</summary>
+    private void Shoot(TracePlayer p, TraceEnemy? target, int frame)
+    {
+        bool onTarget = false;
+        if (target is not null)
+        {
+            var (yaw, pitch) = AimAt(p, target);
+            double d = Math.Max(1, Flat(p.Position, target.Position));
+            double size = Math.Atan2(0.13, d) * 180 / Math.PI;
+            onTarget = Math.Abs(Wrap(yaw - p.Yaw)) < Math.Max(0.25, size) && Math.Abs(pitch - p.Pitch) < Math.Max(0.3, size * 1.3);
+        }
+        bool auto = p.Weapon?.Mode == "auto";
+        if (!onTarget || (!auto && hands.IsDown(1) && frame - _fireAt >= 2))
+        {
+            hands.Button(1, false);
+            return;
+        }
+        if (!hands.IsDown(1) && frame - _fireAt >= 4)
+        {
+            hands.Button(1, true);
+            _fireAt = frame;
+        }
+    }
+
+    /// <summary>The view that puts the crosshair on an enemy's head where it will be a few frames on, from the eye (lower crouched).</summary>
+    private (double Yaw, double Pitch) AimAt(TracePlayer p, TraceEnemy e)
+    {
+        var at = _seen.TryGetValue(e.Name, out var seen) ? seen.Lead(e.Position, 5) : e.Position;
+        double dx = at[0] - p.Position[0], dy = at[1] + guide.AimHeight(e.Name, _g) - (p.Position[1] + Guide.Eye(p)), dz = at[2] - p.Position[2];
+        return (Math.Atan2(dx, dz) * 180 / Math.PI, -Math.Atan2(dy, Math.Sqrt(dx * dx + dz * dz)) * 180 / Math.PI);
+    }
+
+    private static double Wrap(double degrees) => ((degrees % 360) + 540) % 360 - 180;
+
+    private static double Flat(double[] a, double[] b) => Math.Sqrt((a[0] - b[0]) * (a[0] - b[0]) + (a[2] - b[2]) * (a[2] - b[2]));
+
+    public override string ToString() => $"route frame {_g} of {guide.WinFrame}";
+}
