@@ -28,6 +28,8 @@ internal sealed class GpuMeshes : GpuCache<MeshData, GpuMesh>
         }
         e.Parts = Upload(data);
         var (min, max) = data.Bounds();
+        e.Min = min;
+        e.Max = max;
         e.Center = (min + max) * 0.5f;
         e.Radius = (max - min).Length() * 0.5f;
         e.Version = data.Version;
@@ -116,10 +118,11 @@ internal sealed class GpuMeshes : GpuCache<MeshData, GpuMesh>
     }
 }
 
-/// <summary>A mesh on the GPU (one part per 65 535 vertices) with its local bounding sphere.</summary>
+/// <summary>A mesh on the GPU (one part per 65 535 vertices) with its local bounds and bounding sphere.</summary>
 internal sealed class GpuMesh : GpuEntry
 {
     public Mesh[] Parts = [];
+    public Vector3 Min, Max;
     public Vector3 Center;
     public float Radius;
 }

@@ -19,9 +19,13 @@ internal sealed class SceneRenderer : IDisposable
 {
     private const int QuadCapacity = 2048;
     private const int CullFront = 0, CullBack = 1;
+    /// <summary>Meshes with a coarse version use it below this radius on screen (pixels).</summary>
+    private const float CoarseBelowPixels = 12f;
 
     private readonly LitShader _shader = new();
     private readonly GpuMeshes _meshes = new();
+    private readonly DynamicBatches _dynamic = new();
+    private readonly Occluders _occluders = new();
     private RlMaterial _material;
     private readonly Dictionary<(TextureData, BlendMode), QuadBuffer> _particleBuffers = new();
     private readonly Dictionary<TextureData, QuadBuffer> _decalBuffers = new(ReferenceEqualityComparer.Instance);
@@ -64,11 +68,12 @@ internal sealed class SceneRenderer : IDisposable
         DrawCalls = 0;
         float aspect = runtime.Screen.Height > 0 ? (float)runtime.Screen.Width / runtime.Screen.Height : 1f;
         if (_cameras.Count == 0) DepthClear.WithColor(Raylib_cs.Color.Black);
-        foreach (var cam in _cameras) DrawCamera(runtime.Scene.Settings, world, cam, aspect);
+        foreach (var cam in _cameras) DrawCamera(runtime.Scene.Settings, world, cam, aspect, runtime.Screen.Height);
         _meshes.EndFrame();
+        _dynamic.EndFrame();
     }
 
-    private void DrawCamera(SceneSettings settings, RenderWorld world, Camera cam, float aspect)
+    private void DrawCamera(SceneSettings settings, RenderWorld world, Camera cam, float aspect, int screenHeight)
     {
         switch (cam.Clear)
         {
@@ -83,11 +88,12 @@ internal sealed class SceneRenderer : IDisposable
         Begin3D(cam, aspect);
         Rlgl.SetCullFace(CullFront); // game fronts wind clockwise on screen; see RenderSpace
         SetLights(settings, world, cam);
-        var view = ViewVolume.Of(cam, aspect);
+        var view = ViewVolume.Of(cam, aspect, screenHeight);
 
         _translucent.Clear();
         _opaquePass = true;
         DrawBatches(world, cam, view);
+        _occluders.Prepare(world, cam, Textures, view);
         DrawMeshes(world, cam, view);
         UseCulling(true);
         if (cam.Clear == CameraClear.Sky) DrawSky(cam, settings);
@@ -163,6 +169,24 @@ internal sealed class SceneRenderer : IDisposable
         Array.Clear(_points);
     }
 
+    /// <summary>
+    /// Which staged point lights can reach a box in game world space on this layer (bit i = light
+    /// i): a merged batch's bounds are much tighter than its bounding sphere, so fewer lights are
+    /// computed for its pixels (a light adds exactly nothing beyond its range).
+    /// </summary>
+    private int LightsReachingBox(Vector3 min, Vector3 max, int layer)
+    {
+        int mask = 0;
+        for (int i = 0; i < _pointCount; i++)
+        {
+            if ((_pointLayers[i] & (1 << layer)) == 0) continue;
+            float reach = _pointReach[i];
+            var nearest = Vector3.Clamp(_pointCentres[i], min, max);
+            if (Vector3.DistanceSquared(nearest, _pointCentres[i]) < reach * reach) mask |= 1 << i;
+        }
+        return mask;
+    }
+
     /// <summary>Which staged point lights can reach a sphere on this layer (bit i = light i).</summary>
     private int LightsReaching(Vector3 centre, float radius, int layer)
     {
@@ -217,7 +241,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var (_, b) in _nearFirst)
         {
             var gpu = _meshes.Get(b.Mesh);
-            Bind(b.Material, LightsReaching(gpu.Center, gpu.Radius, b.Layer));
+            Bind(b.Material, LightsReachingBox(gpu.Min, gpu.Max, b.Layer));
             foreach (var part in gpu.Parts) Draw(part, RenderSpace.WorldModel);
         }
     }
@@ -238,10 +262,41 @@ internal sealed class SceneRenderer : IDisposable
                 _translucent.Add(new Translucent(view.DistanceSquared(center), r, null));
                 continue;
             }
-            Bind(material, LightsReaching(center, gpu.Radius * MaxScale(m), r.Owner.Layer));
+            float radius = gpu.Radius * MaxScale(m);
+            if (_occluders.Hide(r, center, radius)) continue;
+            int lights = LightsReaching(center, radius, r.Owner.Layer);
+            // A round part a few pixels across looks the same with a quarter of its triangles,
+            // and the software driver pays for every triangle on the main thread.
+            var mesh = r.Mesh;
+            if (mesh.Coarse is { } coarse && mesh.Version == 0 && view.PixelRadius(center, radius) < CoarseBelowPixels) mesh = coarse;
+            if (DynamicBatches.Fits(mesh))
+            {
+                _dynamic.Add(mesh, material, m, lights);
+                continue;
+            }
+            Bind(material, lights);
             var model = RenderSpace.Model(m);
-            foreach (var part in gpu.Parts) Draw(part, model);
+            foreach (var part in _meshes.Get(mesh).Parts) Draw(part, model);
         }
+        DrawDynamicBatches();
+    }
+
+    private void DrawDynamicBatches()
+    {
+        for (int g = 0; g < _dynamic.Count; g++)
+        {
+            var group = _dynamic[g];
+            Bind(group.Material, group.LightMask);
+            if (group.Members.Count == 1)
+            {
+                var (mesh, m) = group.Members[0];
+                var model = RenderSpace.Model(m);
+                foreach (var part in _meshes.Get(mesh).Parts) Draw(part, model);
+                continue;
+            }
+            for (int first = 0; first < group.Members.Count;) Draw(_dynamic.Fill(group, ref first), RenderSpace.WorldModel);
+        }
+        _dynamic.Clear();
     }
 
     private void DrawTranslucent()
@@ -409,6 +464,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var b in _particleBuffers.Values) b.Dispose();
         foreach (var b in _decalBuffers.Values) b.Dispose();
         _meshes.Dispose();
+        _dynamic.Dispose();
         _shader.Dispose();
     }
 

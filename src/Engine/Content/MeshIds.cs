@@ -13,7 +13,7 @@ namespace Engine.Content;
 /// </summary>
 public static class MeshIds
 {
-    private sealed record Kind(string Name, float[] Defaults, bool[] Whole, Func<float[], MeshData> Make);
+    private sealed record Kind(string Name, float[] Defaults, bool[] Whole, Func<float[], MeshData> Make, Func<float[], MeshData>? Coarse = null);
 
     private static readonly Dictionary<string, Kind> Kinds = new Kind[]
     {
@@ -21,8 +21,10 @@ public static class MeshIds
         new("ramp", new[] { 1f, 1, 1 }, new[] { false, false, false }, p => Primitives.Ramp(p[0], p[1], p[2])),
         new("stairs", new[] { 1f, 1, 1, 4 }, new[] { false, false, false, true }, p => Primitives.Stairs(p[0], p[1], p[2], (int)p[3])),
         new("cylinder", new[] { 0.5f, 1, 24 }, new[] { false, false, true }, p => Primitives.Cylinder(p[0], p[1], (int)p[2])),
-        new("sphere", new[] { 0.5f, 24, 12 }, new[] { false, true, true }, p => Primitives.Sphere(p[0], (int)p[1], (int)p[2])),
-        new("capsule", new[] { 0.5f, 2 }, new[] { false, false }, p => Primitives.Capsule(p[0], p[1])),
+        new("sphere", new[] { 0.5f, 24, 12 }, new[] { false, true, true }, p => Primitives.Sphere(p[0], (int)p[1], (int)p[2]),
+            p => Primitives.Sphere(p[0], Math.Max(3, (int)p[1] / 2), Math.Max(2, (int)p[2] / 2))),
+        new("capsule", new[] { 0.5f, 2 }, new[] { false, false }, p => Primitives.Capsule(p[0], p[1]),
+            p => Primitives.Capsule(p[0], p[1], segments: 10, capRings: 3)),
         new("plane", new[] { 1f, 1, 1 }, new[] { false, false, true }, p => Primitives.Plane(p[0], p[1], (int)p[2])),
         new("quad", new[] { 1f, 1 }, new[] { false, false }, p => Primitives.Quad(p[0], p[1])),
         new("terrain", new[] { 1f, 100, 8, 64 }, new[] { true, false, false, true }, p => new HeightField((int)p[0], p[1], p[2], (int)p[3]).ToMesh()),
@@ -66,6 +68,11 @@ public static class MeshIds
         };
         if (limit != null) return ("", null, limit);
         string canonical = "mesh:" + kind.Name + " " + string.Join(" ", p.Select(F));
-        return (canonical, () => kind.Make(p), null);
+        return (canonical, () =>
+        {
+            var mesh = kind.Make(p);
+            if (kind.Coarse is { } coarse) mesh.Coarse = coarse(p);
+            return mesh;
+        }, null);
     }
 }

@@ -31,6 +31,12 @@ public sealed class MeshData
 
     public void MarkChanged() => Version++;
 
+    /// <summary>
+    /// The same shape with fewer triangles (the round primitives), which the renderer draws where
+    /// this mesh covers only a few pixels; null when there is none. <see cref="Copy"/> does not carry it.
+    /// </summary>
+    public MeshData? Coarse { get; set; }
+
     /// <summary>A deep copy: its own vertex and index arrays, free to edit.</summary>
     public MeshData Copy() => new((Vector3[])Positions.Clone(), (Vector3[])Normals.Clone(), (Vector2[])Uvs.Clone(), (int[])Indices.Clone());
 

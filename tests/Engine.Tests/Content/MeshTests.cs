@@ -42,6 +42,24 @@ public class MeshTests
     }
 
     [Theory]
+    [InlineData("mesh:sphere 0.12")]
+    [InlineData("mesh:sphere 1 5 3")]
+    [InlineData("mesh:capsule 0.05 0.4")]
+    public void RoundMeshes_HaveACoarseVersion_OfTheSameShapeAndSize_WithAtMostHalfTheTriangles(string id)
+    {
+        var m = new Assets().Mesh(id);
+        var coarse = Assert.IsType<MeshData>(m.Coarse);
+        Assert.True(coarse.TriangleCount * 2 <= m.TriangleCount, $"{coarse.TriangleCount} of {m.TriangleCount}");
+        Assert.Equal(0, MeshCheck.OpenOrInconsistentEdges(coarse));
+        Assert.Equal(0, MeshCheck.NormalsAgainstWinding(coarse));
+        var (min, max) = m.Bounds();
+        var (cmin, cmax) = coarse.Bounds();
+        float size = (max - min).Length();
+        Assert.True(Vector3.Distance(min, cmin) < 0.1f * size && Vector3.Distance(max, cmax) < 0.1f * size);
+        Assert.Null(m.Copy().Coarse);
+    }
+
+    [Theory]
     [InlineData("mesh:plane 2 2 2")]
     [InlineData("mesh:terrain 3 40 5 9")]
     public void OpenSurfaces_FaceUp(string id)

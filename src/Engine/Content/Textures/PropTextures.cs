@@ -46,7 +46,9 @@ public static class PropTextures
             float rib = MathF.Sin(u * 8 * MathF.Tau);
             var paint = Palette.Navy.Scale(1.3f);
             float rust = Fbm(u, v, seed, 4, 5);
-            var col = rust > 0.62f ? Palette.Rust.Scale(0.9f) : paint;
+            // Rust eats in at the paint's edges: soft-edged, muted patches rather than hard orange blotches.
+            float t = Math.Clamp((rust - 0.62f) * 6f, 0, 1);
+            var col = Rgb.Lerp(paint, Rgb.Lerp(Palette.Rust.Scale(0.75f), paint, 0.25f), t);
             return Grime(col, u, v, seed + 1, 0.15f).Scale(1 + 0.18f * rib);
         });
         return c.ToTexture("container");

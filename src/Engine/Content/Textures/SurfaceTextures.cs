@@ -184,8 +184,11 @@ public static class SurfaceTextures
         {
             float n = Fbm(u, v, seed, 4, 5);
             float fine = Value(u * 96, v * 96, seed + 1, 96);
-            float t = Math.Clamp((n - 0.42f) * 5, 0, 1);
-            var col = Mix(Palette.Metal.Scale(0.8f), Mix(Palette.Rust, Palette.WoodDark, fine * 0.5f), t);
+            // Weathered steel going brown, with softer-edged rust patches: at a distance the
+            // surface reads as one rusty value, not as grey and orange blotches.
+            float t = Math.Clamp((n - 0.38f) * 2.5f, 0, 1);
+            var steel = Mix(Palette.Metal.Scale(0.8f), Palette.Rust.Scale(0.8f), 0.3f);
+            var col = Mix(steel, Mix(Palette.Rust.Scale(0.85f), Palette.WoodDark, fine * 0.5f), t);
             float drip = MathF.Max(0, Value(u * 32, v * 3, seed + 2, 32) - 0.6f) * 1.5f;
             return Mix(col, Palette.Rust.Scale(0.7f), drip).Scale(0.85f + 0.25f * fine);
         });
