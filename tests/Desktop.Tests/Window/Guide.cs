@@ -39,6 +39,16 @@ internal sealed class Guide
 
     public List<(int Frame, string Enemy)> Kills { get; }
 
+    /// <summary>
+    /// Frames where the route sets off towards a deck or lift that moves for ever on the level's
+    /// clock (it rides it a little later), with that mover's period in frames: the player has to
+    /// step on in the same phase of it, one or more rounds later.
+    /// </summary>
+    public Dictionary<int, int> Boardings { get; } = new();
+
+    /// <summary>Frames where the replay pulls the trigger and the shot strikes no enemy but a thing (a barrel to set off).</summary>
+    public HashSet<int> WorldShots { get; } = new();
+
     public int WinFrame { get; }
 
     /// <summary>The key the win stores "y" under.</summary>
@@ -121,7 +131,70 @@ internal sealed class Guide
                 if (l.Stick is { } s) stick[f] = s;
                 held[f].UnionWith(l.Held);
             }
-        return new Guide(frames.ToArray(), stick, held, hits, kills, heights, win, unlocked!);
+        var guide = new Guide(frames.ToArray(), stick, held, hits, kills, heights, win, unlocked!);
+        for (int f = 1; f <= win; f++)
+        {
+            if (!held[f].Contains("Fire") || held[f - 1].Contains("Fire")) continue;
+            var struck = frames.Skip(f).Take(3).SelectMany(l => l.Events).FirstOrDefault(e => e.Type == "hit");
+            if (struck?.Object is { } o && !hits.Any(h => h.Item1 >= f && h.Item1 < f + 3) && !o.StartsWith("Enemies/", StringComparison.Ordinal)
+                && !o.Contains("Ground", StringComparison.Ordinal) && !o.Contains("Road", StringComparison.Ordinal)) guide.WorldShots.Add(f);
+        }
+        guide.FindBoardings(Path.Combine(AppContext.BaseDirectory, "content", "scenes", key + ".json"));
+        return guide;
+    }
+
+    /// <summary>
+    /// Rides are runs of a second or more where the route moves while the replay's stick rests: a
+    /// sideways ride takes the period of the level's sliding deck, an upward or downward one the
+    /// lift's (a round trip at its speed a frame). The route sets off for it a second and a half before.
+    /// </summary>
+    private void FindBoardings(string scene)
+    {
+        if (!File.Exists(scene)) return;
+        int? deck = null, lift = null;
+        using (var doc = JsonDocument.Parse(File.ReadAllText(scene), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }))
+        {
+            var objects = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            void Index(JsonElement list)
+            {
+                foreach (var o in list.EnumerateArray())
+                {
+                    if (o.TryGetProperty("name", out var n) && n.GetString() is { } name) objects[name] = o;
+                    if (o.TryGetProperty("children", out var c)) Index(c);
+                }
+            }
+            Index(doc.RootElement.GetProperty("objects"));
+            double At(string name, int axis) => objects.TryGetValue(name, out var o) && o.TryGetProperty("transform", out var t) && t.TryGetProperty("position", out var p) ? p[axis].GetDouble() : 0;
+            foreach (var o in objects.Values)
+            {
+                if (!o.TryGetProperty("components", out var components)) continue;
+                foreach (var c in components.EnumerateArray())
+                {
+                    string type = c.GetProperty("type").GetString() ?? "";
+                    double speed = c.TryGetProperty("speed", out var sp) ? sp.GetDouble() : 1;
+                    if (type == "MovingPlatform")
+                        deck ??= (int)Math.Round(2 * Math.Abs(At(c.GetProperty("pointB").GetString()!, 2) - At(c.GetProperty("pointA").GetString()!, 2)) / speed);
+                    else if (type == "MovingElevator")
+                        lift ??= (int)Math.Round(2 * Math.Abs(o.GetProperty("transform").GetProperty("position")[1].GetDouble() - At(c.GetProperty("pointB").GetString()!, 1)) / speed);
+                }
+            }
+        }
+        int start = -1;
+        for (int f = 1; f <= WinFrame; f++)
+        {
+            var (a, b) = (At(f - 1).Position, At(f).Position);
+            double flat = Math.Sqrt((b[0] - a[0]) * (b[0] - a[0]) + (b[2] - a[2]) * (b[2] - a[2])), rise = Math.Abs(b[1] - a[1]);
+            bool carried = Stick[f] == Vector2.Zero && (flat > 0.01 || rise > 0.01) && !At(f).Stances.Dead;
+            if (carried && start < 0) start = f;
+            if (carried || start < 0) continue;
+            if (f - start >= 60)
+            {
+                var (s0, s1) = (At(start).Position, At(f).Position);
+                int? period = Math.Abs(s1[1] - s0[1]) > 1 ? lift : deck;
+                if (period is > 0 && !Boardings.Keys.Any(k => Math.Abs(k - (start - 90)) < 120)) Boardings[Math.Max(1, start - 90)] = period.Value;
+            }
+            start = -1;
+        }
     }
 
     /// <summary>One line of a replay: its frames, the "Joystick" it sets and what it holds (controls and keys alike).</summary>

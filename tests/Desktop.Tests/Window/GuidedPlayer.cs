@@ -29,11 +29,11 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
 
     private readonly Dictionary<string, int> _pressedAt = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _attackers = new(StringComparer.Ordinal);
-    private int _g, _last = -1, _fireAt = -99, _sightsAt = -99;
+    private int _g, _start, _last = -1, _fireAt = -99, _sightsAt = -99;
     private DateTime _heldSince = DateTime.UtcNow;
     private string? _gate;
     private double _yaw, _pitch, _yawInFlight, _pitchInFlight;
-    private bool _reckoned, _waiting;
+    private bool _reckoned, _waiting, _pull;
     private string? _aimed;
     private int _lower, _misses;
     private double[] _still = [0, 0, 0];
@@ -51,8 +51,8 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
     public void Begin(int frame)
     {
         _g = 0;
-        _last = frame;
-        (_gate, _aimed, _reckoned, _waiting, _aside) = (null, null, false, false, -1);
+        _start = _last = frame;
+        (_gate, _aimed, _reckoned, _waiting, _pull, _aside) = (null, null, false, false, false, -1);
         _heldSince = DateTime.UtcNow;
         _attackers.Clear();
         _skipped.Clear();
@@ -111,7 +111,25 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
             var (yaw, pitch) = UseView(p);
             behind |= off > 0.4 || Math.Abs(Wrap(yaw - p.Yaw)) > 3 || Math.Abs(pitch - p.Pitch) > 3;
         }
+        // Up to a shot at a thing only standing and looking as the route did.
+        if (guide.WorldShots.Contains(_g + 1))
+        {
+            var (yaw, pitch) = ShotView(p);
+            behind |= off > 0.4 || Math.Abs(Wrap(yaw - p.Yaw)) > 0.5 || Math.Abs(pitch - p.Pitch) > 0.5;
+        }
         int to = Math.Min(_g + elapsed, guide.WinFrame);
+        if (Enumerable.Range(_g + 2, Math.Max(0, to - _g - 1)).FirstOrDefault(guide.WorldShots.Contains) is > 0 and var shot) to = shot - 1;
+        // Off to a deck or a lift only in the phase the route took it in (they run on the level's clock).
+        foreach (var (frame, period) in guide.Boardings)
+        {
+            if (frame < _g || frame > to) continue;
+            int phase = (((now.Frame - _start - frame) % period) + period) % period;
+            if (phase <= 2) continue;
+            if (_g != frame) log.AppendLine($"  frame {now.Frame}: route frame {frame} waits {period - phase} frames for the deck or lift to come round");
+            to = frame;
+            if (_g != frame) _heldSince = DateTime.UtcNow.AddSeconds((period - phase) / 60.0);
+            break;
+        }
         _gate = null;
         foreach (var (frame, enemy) in guide.Kills)
         {
@@ -125,6 +143,7 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
         _waiting = waiting;
         if (!waiting)
         {
+            _pull |= Enumerable.Range(_g + 1, Math.Max(0, to - _g)).Any(guide.WorldShots.Contains);
             _g = to;
             _heldSince = DateTime.UtcNow;
             return;
@@ -152,7 +171,7 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
     /// <summary>The enemy to aim at: the one the route waits for, the next one the route shoots while it shoots, or one shooting the player.</summary>
     private TraceEnemy? Target(TraceLine now, TracePlayer p)
     {
-        if (Using(_g)) return null;
+        if (Using(_g) || Aiming(_g)) return null;
         if (_gate is not null && now.Enemy(_gate) is { } gate) return gate;
         if (Firing(_g))
             foreach (var (frame, enemy) in guide.Hits)
@@ -172,14 +191,37 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
     }
 
     /// <summary>The view from the player's eye to the point the route's view met at arm's length (what Use took there).</summary>
-    private (double Yaw, double Pitch) UseView(TracePlayer p)
+    private (double Yaw, double Pitch) UseView(TracePlayer p) => ViewTo(p, guide.At(_g), 1.2);
+
+    /// <summary>The view from the player's eye to the point <paramref name="reach"/> metres along the route's view at <paramref name="r"/>.</summary>
+    private static (double Yaw, double Pitch) ViewTo(TracePlayer p, TracePlayer r, double reach)
     {
-        var r = guide.At(_g);
-        double yaw = r.Yaw * Math.PI / 180, pitch = r.Pitch * Math.PI / 180, reach = 1.2;
+        double yaw = r.Yaw * Math.PI / 180, pitch = r.Pitch * Math.PI / 180;
         double x = r.Position[0] + Math.Sin(yaw) * Math.Cos(pitch) * reach, z = r.Position[2] + Math.Cos(yaw) * Math.Cos(pitch) * reach;
         double y = r.Position[1] + Guide.Eye(r) - Math.Sin(pitch) * reach;
         double dx = x - p.Position[0], dz = z - p.Position[2], dy = y - (p.Position[1] + Guide.Eye(p));
         return (Math.Atan2(dx, dz) * 180 / Math.PI, -Math.Atan2(dy, Math.Sqrt(dx * dx + dz * dz)) * 180 / Math.PI);
+    }
+
+    /// <summary>A shot at a thing comes soon or was just made: the player looks as the route does.</summary>
+    private bool Aiming(int g)
+    {
+        for (int f = g - 3; f <= g + 20; f++)
+            if (guide.WorldShots.Contains(f)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The view at the point the route's next shot at a thing was aimed: where its line meets the
+    /// ground (less a barrel's height) when it looks down, else 20 m on.
+    /// </summary>
+    private (double Yaw, double Pitch) ShotView(TracePlayer p)
+    {
+        int at = Enumerable.Range(_g - 3, 24).FirstOrDefault(guide.WorldShots.Contains, _g);
+        var r = guide.At(at);
+        double eye = r.Position[1] + Guide.Eye(r);
+        double reach = r.Pitch > 1 ? (eye - 0.4) / Math.Tan(r.Pitch * Math.PI / 180) : 20;
+        return ViewTo(p, r, Math.Min(reach, 60));
     }
 
     private bool Firing(int g)
@@ -205,7 +247,8 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
         _pitchInFlight *= lag;
         _yaw += 0.08 * Wrap(p.Yaw - (_yaw - _yawInFlight));
         _pitch += 0.08 * (p.Pitch - (_pitch - _pitchInFlight));
-        var (yaw, pitch) = target is not null ? AimAt(p, target) : Using(_g) ? UseView(p) : (guide.At(_g + 3).Yaw, guide.At(_g + 3).Pitch);
+        var (yaw, pitch) = target is not null ? AimAt(p, target) : Using(_g) ? UseView(p) : Aiming(_g) ? ShotView(p)
+            : (guide.At(_g + 3).Yaw, guide.At(_g + 3).Pitch);
         var want = new Vector2((float)Wrap(yaw - _yaw), (float)(Math.Clamp(pitch, -84, 84) - _pitch));
         var (dx, dy, turned) = Mouse.For(want, p.Stances.Zoomed);
         hands.Move(window, dx, dy);
@@ -293,6 +336,13 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
             double size = Math.Atan2(0.13, d) * 180 / Math.PI;
             bool On(double y, double x) => Math.Abs(Wrap(yaw - y)) < Math.Max(0.25, size) && Math.Abs(pitch - x) < Math.Max(0.3, size * 1.3);
             onTarget = On(p.Yaw, p.Pitch) || On(_yaw - _yawInFlight, _pitch - _pitchInFlight);
+        }
+        // The route's shot at a thing, now that the player stands and looks as the route did.
+        if (_pull && !hands.IsDown(1))
+        {
+            hands.Button(1, true);
+            (_fireAt, _pull) = (frame, false);
+            return;
         }
         bool auto = p.Weapon?.Mode == "auto";
         if (!onTarget || (!auto && hands.IsDown(1) && frame - _fireAt >= 2))
