@@ -46,6 +46,7 @@ public sealed class CampaignPlaythroughTests : IDisposable
         string trace = Path.Combine(_dir, "trace.jsonl"), data = Path.Combine(_dir, "data");
         var output = new StringBuilder();
         var log = new StringBuilder();
+        log.AppendLine($"route: {guide.WinFrame} frames, {guide.Kills.Count} kills, shots at things at [{string.Join(" ", guide.WorldShots)}], boardings at [{string.Join(" ", guide.Boardings.Keys)}]");
         var clock = Stopwatch.StartNew();
         using var game = ProgramProcess.Start(display, _dir, output, "--scene", key, "--size", "1280x720", "--frame-time", "0.0166667",
             "--fps-cap", "60", "--data-dir", data, "--frames", "1000000", "--trace", trace);

@@ -41,13 +41,16 @@ internal sealed class Guide
 
     /// <summary>
     /// Frames where the route sets off towards a deck or lift that moves for ever on the level's
-    /// clock (it rides it a little later), with that mover's period in frames: the player has to
-    /// step on in the same phase of it, one or more rounds later.
+    /// clock (it rides it a little later), each with the test whether the mover is at a level frame
+    /// as it was then: the player sets off when it is, one or more rounds later.
     /// </summary>
-    public Dictionary<int, int> Boardings { get; } = new();
+    public Dictionary<int, Func<int, bool>> Boardings { get; } = new();
 
     /// <summary>Frames where the replay pulls the trigger and the shot strikes no enemy but a thing (a barrel to set off).</summary>
     public HashSet<int> WorldShots { get; } = new();
+
+    /// <summary>Things the route's shots set off: the frame each went off, the thing, and the last shot at it.</summary>
+    public List<(int Frame, string Thing, int Shot)> Blasts { get; } = new();
 
     public int WinFrame { get; }
 
@@ -139,59 +142,99 @@ internal sealed class Guide
             if (struck?.Object is { } o && !hits.Any(h => h.Item1 >= f && h.Item1 < f + 3) && !o.StartsWith("Enemies/", StringComparison.Ordinal)
                 && !o.Contains("Ground", StringComparison.Ordinal) && !o.Contains("Road", StringComparison.Ordinal)) guide.WorldShots.Add(f);
         }
+        var struckThings = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (int f in guide.WorldShots.Order())
+            foreach (var e in frames.Skip(f).Take(3).SelectMany(l => l.Events).Where(e => e.Type == "hit" && e.Object is not null))
+                struckThings[e.Object!] = f;
+        foreach (var line in frames)
+            foreach (var e in line.Events)
+                if (e.Type == "explosion" && e.Object is { } thing && struckThings.TryGetValue(thing, out int shot) && shot < line.Frame)
+                    guide.Blasts.Add((line.Frame, thing, shot));
         guide.FindBoardings(Path.Combine(AppContext.BaseDirectory, "content", "scenes", key + ".json"));
         return guide;
     }
 
     /// <summary>
-    /// Rides are runs of a second or more where the route moves while the replay's stick rests: a
-    /// sideways ride takes the period of the level's sliding deck, an upward or downward one the
-    /// lift's (a round trip at its speed a frame). The route sets off for it a second and a half before.
+    /// The level's decks and lifts move for ever on its clock, the same in every run: each is played
+    /// out here frame by frame as it moves (a deck slides along the diagonal of falling x and rising z
+    /// between its two ends, a lift goes up and down between its start and its bottom). Where the
+    /// route stands on one for half a second or more, the frame it set off for it (three quarters
+    /// of a second before) is a boarding: the player sets off there only when that mover is where
+    /// it was then, going the same way.
     /// </summary>
     private void FindBoardings(string scene)
     {
         if (!File.Exists(scene)) return;
-        int? deck = null, lift = null;
-        using (var doc = JsonDocument.Parse(File.ReadAllText(scene), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }))
+        using var doc = JsonDocument.Parse(File.ReadAllText(scene), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var objects = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        void Index(JsonElement list)
         {
-            var objects = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
-            void Index(JsonElement list)
+            foreach (var o in list.EnumerateArray())
             {
-                foreach (var o in list.EnumerateArray())
-                {
-                    if (o.TryGetProperty("name", out var n) && n.GetString() is { } name) objects[name] = o;
-                    if (o.TryGetProperty("children", out var c)) Index(c);
-                }
-            }
-            Index(doc.RootElement.GetProperty("objects"));
-            double At(string name, int axis) => objects.TryGetValue(name, out var o) && o.TryGetProperty("transform", out var t) && t.TryGetProperty("position", out var p) ? p[axis].GetDouble() : 0;
-            foreach (var o in objects.Values)
-            {
-                if (!o.TryGetProperty("components", out var components)) continue;
-                foreach (var c in components.EnumerateArray())
-                {
-                    string type = c.GetProperty("type").GetString() ?? "";
-                    double speed = c.TryGetProperty("speed", out var sp) ? sp.GetDouble() : 1;
-                    if (type == "MovingPlatform")
-                        deck ??= (int)Math.Round(2 * Math.Abs(At(c.GetProperty("pointB").GetString()!, 2) - At(c.GetProperty("pointA").GetString()!, 2)) / speed);
-                    else if (type == "MovingElevator")
-                        lift ??= (int)Math.Round(2 * Math.Abs(o.GetProperty("transform").GetProperty("position")[1].GetDouble() - At(c.GetProperty("pointB").GetString()!, 1)) / speed);
-                }
+                if (o.TryGetProperty("name", out var n) && n.GetString() is { } name) objects[name] = o;
+                if (o.TryGetProperty("children", out var c)) Index(c);
             }
         }
-        int start = -1;
-        for (int f = 1; f <= WinFrame; f++)
+        Index(doc.RootElement.GetProperty("objects"));
+        Vector3 At(JsonElement o) => o.TryGetProperty("transform", out var t) && t.TryGetProperty("position", out var p)
+            ? new Vector3(p[0].GetSingle(), p[1].GetSingle(), p[2].GetSingle()) : Vector3.Zero;
+        Vector3 Named(JsonElement c, string field) => objects.TryGetValue(c.GetProperty(field).GetString() ?? "", out var o) ? At(o) : Vector3.Zero;
+        int frames = WinFrame * 4 + 4000;
+        foreach (var o in objects.Values)
         {
-            var (a, b) = (At(f - 1).Position, At(f).Position);
-            double flat = Math.Sqrt((b[0] - a[0]) * (b[0] - a[0]) + (b[2] - a[2]) * (b[2] - a[2])), rise = Math.Abs(b[1] - a[1]);
-            bool carried = Stick[f] == Vector2.Zero && (flat > 0.01 || rise > 0.01) && !At(f).Stances.Dead;
-            if (carried && start < 0) start = f;
-            if (carried || start < 0) continue;
-            if (f - start >= 60)
+            if (!o.TryGetProperty("components", out var components)) continue;
+            var size = new Vector3(4, 0.5f, 4);
+            foreach (var c in components.EnumerateArray())
+                if (c.GetProperty("type").GetString() == "BoxCollider" && c.TryGetProperty("Size", out var sz)) size = new Vector3(sz[0].GetSingle(), sz[1].GetSingle(), sz[2].GetSingle());
+            foreach (var c in components.EnumerateArray())
             {
-                var (s0, s1) = (At(start).Position, At(f).Position);
-                int? period = Math.Abs(s1[1] - s0[1]) > 1 ? lift : deck;
-                if (period is > 0 && !Boardings.Keys.Any(k => Math.Abs(k - (start - 90)) < 120)) Boardings[Math.Max(1, start - 90)] = period.Value;
+                string type = c.GetProperty("type").GetString() ?? "";
+                if (type is not ("MovingPlatform" or "MovingElevator")) continue;
+                float speed = c.TryGetProperty("speed", out var sp) ? sp.GetSingle() : 1f, direction = 1f;
+                var at = new Vector3[frames];
+                var pos = At(o);
+                Vector3 top = pos, bottom = Named(c, "pointB"), near = type == "MovingPlatform" ? Named(c, "pointA") : pos;
+                for (int f = 0; f < frames; f++)
+                {
+                    if (type == "MovingPlatform")
+                    {
+                        if (pos.Z < near.Z) direction = 1f;
+                        else if (pos.Z > bottom.Z) direction = -1f;
+                        pos += new Vector3(-speed * direction, 0, speed * direction);
+                    }
+                    else
+                    {
+                        if (pos.Y > top.Y) direction = -1f;
+                        else if (pos.Y < bottom.Y) direction = 1f;
+                        pos += new Vector3(0, speed * direction, 0);
+                    }
+                    at[f] = pos;
+                }
+                Boarding(at, size);
+            }
+        }
+    }
+
+    private void Boarding(Vector3[] mover, Vector3 size)
+    {
+        bool On(int f)
+        {
+            var p = At(f).Position;
+            var m = mover[f];
+            return Math.Abs(p[0] - m.X) < size.X / 2 + 0.3 && Math.Abs(p[2] - m.Z) < size.Z / 2 + 0.3 && p[1] - m.Y is > 0 and < 2.5;
+        }
+        int start = -1;
+        for (int f = 0; f <= WinFrame + 1; f++)
+        {
+            bool on = f <= WinFrame && On(f);
+            if (on && start < 0) start = f;
+            if (on || start < 0) continue;
+            if (f - start >= 30 && start > 0)
+            {
+                int from = Math.Max(1, start - 45);
+                var (was, next) = (mover[from], mover[from + 1] - mover[from]);
+                Boardings[from] = frame => frame >= 0 && frame + 1 < mover.Length
+                    && Vector3.Distance(mover[frame], was) < 0.08f && Vector3.Dot(mover[frame + 1] - mover[frame], next) > 0;
             }
             start = -1;
         }

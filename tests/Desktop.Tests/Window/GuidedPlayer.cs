@@ -38,7 +38,8 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
     private int _lower, _misses;
     private double[] _still = [0, 0, 0];
     private int _stillSince, _aside = -1, _side = 1;
-    private readonly HashSet<string> _skipped = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _skipped = new(StringComparer.Ordinal), _blasted = new(StringComparer.Ordinal);
+    private (int Frame, string Thing, int Shot)? _blast;
     private readonly Dictionary<string, Seen> _seen = new(StringComparer.Ordinal);
 
     /// <summary>Where an enemy stood one frame and the step it made since the last, to aim where it goes.</summary>
@@ -56,6 +57,7 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
         _heldSince = DateTime.UtcNow;
         _attackers.Clear();
         _skipped.Clear();
+        _blasted.Clear();
         _seen.Clear();
         hands.Centre(window);
         _pressedAt.Clear();
@@ -67,6 +69,7 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
         {
             if (e.Type == "playerHit" && e.By is not null) _attackers[e.By] = now.Frame;
             else if (e.Type == "hit" && _aimed is not null) Struck(e.Object ?? "");
+            else if (e.Type == "explosion" && e.Object is not null) _blasted.Add(e.Object);
         }
         if (now.Player is not { } p || p.Stances.Dead)
         {
@@ -120,14 +123,21 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
         int to = Math.Min(_g + elapsed, guide.WinFrame);
         if (Enumerable.Range(_g + 2, Math.Max(0, to - _g - 1)).FirstOrDefault(guide.WorldShots.Contains) is > 0 and var shot) to = shot - 1;
         // Off to a deck or a lift only in the phase the route took it in (they run on the level's clock).
-        foreach (var (frame, period) in guide.Boardings)
+        foreach (var (frame, ready) in guide.Boardings)
         {
-            if (frame < _g || frame > to) continue;
-            int phase = (((now.Frame - _start - frame) % period) + period) % period;
-            if (phase <= 2) continue;
-            if (_g != frame) log.AppendLine($"  frame {now.Frame}: route frame {frame} waits {period - phase} frames for the deck or lift to come round");
+            if (frame < _g || frame > to || ready(now.Frame - _start)) continue;
+            if (_g != frame) log.AppendLine($"  frame {now.Frame}: route frame {frame} waits for the deck or lift to come round");
             to = frame;
-            if (_g != frame) _heldSince = DateTime.UtcNow.AddSeconds((period - phase) / 60.0);
+            _heldSince = DateTime.UtcNow;
+            break;
+        }
+        // Not past the blast of a thing the route shot at until it went off here too: shoot it again.
+        _blast = null;
+        foreach (var b in guide.Blasts)
+        {
+            if (b.Frame < _g || b.Frame > to || _blasted.Contains(b.Thing)) continue;
+            to = b.Frame;
+            if (_g == b.Frame) _blast = b;
             break;
         }
         _gate = null;
@@ -171,7 +181,7 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
     /// <summary>The enemy to aim at: the one the route waits for, the next one the route shoots while it shoots, or one shooting the player.</summary>
     private TraceEnemy? Target(TraceLine now, TracePlayer p)
     {
-        if (Using(_g) || Aiming(_g)) return null;
+        if (Using(_g) || Aiming(_g) || _blast is not null) return null;
         if (_gate is not null && now.Enemy(_gate) is { } gate) return gate;
         if (Firing(_g))
             foreach (var (frame, enemy) in guide.Hits)
@@ -215,10 +225,9 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
     /// The view at the point the route's next shot at a thing was aimed: where its line meets the
     /// ground (less a barrel's height) when it looks down, else 20 m on.
     /// </summary>
-    private (double Yaw, double Pitch) ShotView(TracePlayer p)
+    private (double Yaw, double Pitch) ShotView(TracePlayer p, int? shot = null)
     {
-        int at = Enumerable.Range(_g - 3, 24).FirstOrDefault(guide.WorldShots.Contains, _g);
-        var r = guide.At(at);
+        var r = guide.At(shot ?? Enumerable.Range(_g - 3, 24).FirstOrDefault(guide.WorldShots.Contains, _g));
         double eye = r.Position[1] + Guide.Eye(r);
         double reach = r.Pitch > 1 ? (eye - 0.4) / Math.Tan(r.Pitch * Math.PI / 180) : 20;
         return ViewTo(p, r, Math.Min(reach, 60));
@@ -247,7 +256,7 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
         _pitchInFlight *= lag;
         _yaw += 0.08 * Wrap(p.Yaw - (_yaw - _yawInFlight));
         _pitch += 0.08 * (p.Pitch - (_pitch - _pitchInFlight));
-        var (yaw, pitch) = target is not null ? AimAt(p, target) : Using(_g) ? UseView(p) : Aiming(_g) ? ShotView(p)
+        var (yaw, pitch) = target is not null ? AimAt(p, target) : Using(_g) ? UseView(p) : _blast is { } b ? ShotView(p, b.Shot) : Aiming(_g) ? ShotView(p)
             : (guide.At(_g + 3).Yaw, guide.At(_g + 3).Pitch);
         var want = new Vector2((float)Wrap(yaw - _yaw), (float)(Math.Clamp(pitch, -84, 84) - _pitch));
         var (dx, dy, turned) = Mouse.For(want, p.Stances.Zoomed);
@@ -336,6 +345,11 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
             double size = Math.Atan2(0.13, d) * 180 / Math.PI;
             bool On(double y, double x) => Math.Abs(Wrap(yaw - y)) < Math.Max(0.25, size) && Math.Abs(pitch - x) < Math.Max(0.3, size * 1.3);
             onTarget = On(p.Yaw, p.Pitch) || On(_yaw - _yawInFlight, _pitch - _pitchInFlight);
+        }
+        if (_blast is { } blast && !hands.IsDown(1) && frame - _fireAt >= 20)
+        {
+            var (yaw, pitch) = ShotView(p, blast.Shot);
+            _pull |= Math.Abs(Wrap(yaw - p.Yaw)) < 0.5 && Math.Abs(pitch - p.Pitch) < 0.5;
         }
         // The route's shot at a thing, now that the player stands and looks as the route did.
         if (_pull && !hands.IsDown(1))
