@@ -46,6 +46,9 @@ internal sealed class Guide
     /// </summary>
     public Dictionary<int, Func<int, bool>> Boardings { get; } = new();
 
+    /// <summary>The frames the route spends on decks and lifts, from setting off for one until it is off again.</summary>
+    public List<(int From, int To)> Rides { get; } = new();
+
     /// <summary>Frames where the replay pulls the trigger and the shot strikes no enemy but a thing (a barrel to set off).</summary>
     public HashSet<int> WorldShots { get; } = new();
 
@@ -233,6 +236,7 @@ internal sealed class Guide
             {
                 int from = Math.Max(1, start - 45);
                 var (was, next) = (mover[from], mover[from + 1] - mover[from]);
+                Rides.Add((from, f));
                 Boardings[from] = frame => frame >= 0 && frame + 1 < mover.Length
                     && Vector3.Distance(mover[frame], was) < 0.08f && Vector3.Dot(mover[frame + 1] - mover[frame], next) > 0;
             }

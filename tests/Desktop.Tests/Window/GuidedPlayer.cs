@@ -106,7 +106,8 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
     private void Advance(TracePlayer p, TraceLine now, int elapsed)
     {
         var here = guide.At(_g);
-        double off = Flat(p.Position, here.Position), up = Math.Abs(p.Position[1] - here.Position[1]);
+        // Off the route is off the stretch the hands walk to; ahead on it (a deck carrying the player on) is no fault.
+        double off = Enumerable.Range(_g, Lead() + 1).Min(f => Flat(p.Position, guide.At(f).Position)), up = Math.Abs(p.Position[1] - here.Position[1]);
         bool behind = off > 1.0 || up > 1.2;
         // Up to a Use press only where the route pressed it, looking where it looked.
         if (guide.Holds(_g + 1, "Use") && !guide.Holds(_g, "Use"))
@@ -274,7 +275,7 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
     /// </summary>
     private void Walk(TracePlayer p, int frame)
     {
-        var goal = guide.At(_waiting ? _g : Math.Min(_g + 8, guide.WinFrame)).Position;
+        var goal = guide.At(_waiting ? _g : Math.Min(_g + Lead(), guide.WinFrame)).Position;
         double dx = goal[0] - p.Position[0], dz = goal[2] - p.Position[2];
         double yaw = p.Yaw * Math.PI / 180;
         double forward = dx * Math.Sin(yaw) + dz * Math.Cos(yaw), right = dx * Math.Cos(yaw) - dz * Math.Sin(yaw);
@@ -293,6 +294,9 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
         hands.Key("a", stepping ? _side < 0 : right < -Hold("a", 0.25) || (stick.X < -0.5 && right < 0));
         if (stepping && _aside - frame > 25) hands.Key("space", true);
     }
+
+    /// <summary>How many frames ahead on the route the hands walk to: further on a deck or a lift, which turns back under a late step.</summary>
+    private int Lead() => guide.Rides.Any(r => _g >= r.From && _g <= r.To + 30) ? 20 : 8;
 
     /// <summary>A key held goes on until the player is nearer than it took to press it (no chatter).</summary>
     private double Hold(string key, double press) => hands.IsDown(key) ? press * 0.4 : press;
