@@ -13,6 +13,12 @@ public sealed class DeviceSnapshot
     /// <summary>The mouse is captured for looking; otherwise it is a pointer for the on-screen controls and its buttons do not fire.</summary>
     public bool MouseCaptured { get; set; }
 
+    /// <summary>
+    /// The dead zone the player's look applies to the look stick (0 without a player). Mouse motion
+    /// is lifted past it, so the slowest hand still turns the view; see <see cref="InputBindings"/>.
+    /// </summary>
+    public float LookDeadZone { get; set; }
+
     public bool PadConnected { get; set; }
     public bool[] PadButtons { get; } = new bool[32];
 

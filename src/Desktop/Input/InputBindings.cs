@@ -160,7 +160,7 @@ public static class InputBindings
                     if (s.MouseCaptured && s.MouseButtons[b.Code]) Act(b, feed);
                     break;
                 case BindingSource.MouseMotion:
-                    if (s.MouseCaptured && s.MouseDelta != Vector2.Zero) feed.Stick(b.Name, s.MouseDelta * set.Look(b.Direction));
+                    if (s.MouseCaptured && s.MouseDelta != Vector2.Zero) feed.Stick(b.Name, PastDeadZone(s.MouseDelta * set.Look(b.Direction), s.LookDeadZone));
                     break;
                 case BindingSource.MouseWheel:
                     feed.MouseWheel += s.Wheel;
@@ -194,6 +194,20 @@ public static class InputBindings
             case BindingEffect.Stick: feed.Stick(b.Name, b.Direction, clampToUnit: true); break;
             case BindingEffect.Key: feed.PressKey(b.GameKey); break;
         }
+    }
+
+    /// <summary>
+    /// The look stick value that comes out of a radial dead zone of <paramref name="zone"/> as
+    /// <paramref name="v"/>: mouse motion is not a stick at rest, so a pixel of it must turn the view
+    /// as much as every other pixel does, however slowly the hand moves (the look's own dead zone
+    /// would drop motion of less than a few pixels a frame and shrink the rest). A value recorded
+    /// from the mouse replays exactly, as it goes through the same dead zone again.
+    /// </summary>
+    public static Vector2 PastDeadZone(Vector2 v, float zone)
+    {
+        float len = v.Length();
+        if (zone <= 0f || len < 1e-6f) return v;
+        return v / len * (zone + len * (1f - zone));
     }
 
     /// <summary>Radial dead zone, rescaled so the output still reaches 1.</summary>

@@ -34,6 +34,9 @@ public static class InputDevices
 
     public static bool MouseCaptured => _captured;
 
+    /// <summary>The player's look dead zone in the scene in play (the settings service sets it as a scene loads).</summary>
+    public static float LookDeadZone { get; set; }
+
     public static void Poll(Runtime runtime)
     {
         if (!Raylib.IsWindowReady()) return;
@@ -141,6 +144,7 @@ public static class InputDevices
         foreach (var (raylib, _) in InputBindings.KeyMap) s.Keys[(int)raylib] = Raylib.IsKeyDown(raylib) || Tapped[(int)raylib];
 
         s.MouseCaptured = _captured;
+        s.LookDeadZone = LookDeadZone;
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool right = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Right);
         if (!left && !right) _mouseButtonsArmed = true;

@@ -101,6 +101,11 @@ public sealed class SettingsService
             l.AutoAimSensivity = s.aimAssist ? pull : 0f;
         }
 
+        // Mouse look reaches the player's look past its dead zone (see InputBindings.PastDeadZone).
+        var inputs = new List<InputControl>();
+        scene.FindComponents(inputs, includeInactive: true);
+        if (_drivesDevices && inputs.Count > 0) InputDevices.LookDeadZone = inputs[0].deadzone;
+
         var kicks = new List<CameraKick>();
         scene.FindComponents(kicks, includeInactive: true);
         foreach (var k in kicks)

@@ -118,6 +118,22 @@ public class BindingsTests
         Assert.Equal(-20f * InputBindings.MouseLookScale, look.Y, 5);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    [InlineData(12f)]
+    [InlineData(36f)]
+    public void MouseMotion_TurnsTheLookByEveryPixel_PastThePlayersDeadZone(float pixels)
+    {
+        _devices.MouseCaptured = true;
+        _devices.LookDeadZone = 0.1f;
+        _devices.MouseDelta = new Vector2(pixels, pixels * 0.5f);
+        Frame();
+        var look = Game.Player.InputControl.ApplyDeadZone(_controls.Stick("TouchPad"), 0.1f);
+        Assert.Equal(pixels * InputBindings.MouseLookScale, look.X, 4);
+        Assert.Equal(-pixels * 0.5f * InputBindings.MouseLookScale, look.Y, 4);
+    }
+
     [Fact]
     public void Wheel_FeedsTheMouseWheel()
     {

@@ -101,7 +101,6 @@ public sealed class CampaignPlaythroughTests : IDisposable
                 {
                     // The ad card a restart brings frees the cursor (no look, no fire) until its X is clicked.
                     hands.ReleaseAll();
-                    Thread.Sleep(300);
                     hands.Click(window, 1240, 435);
                     hands.Centre(window);
                     adClosed = true;

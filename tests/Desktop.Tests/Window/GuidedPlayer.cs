@@ -33,7 +33,11 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
     private DateTime _heldSince = DateTime.UtcNow;
     private string? _gate;
     private double _yaw, _pitch, _yawInFlight, _pitchInFlight;
-    private bool _reckoned;
+    private bool _reckoned, _waiting;
+    private string? _aimed;
+    private int _lower, _misses;
+    private double[] _still = [0, 0, 0];
+    private int _stillSince, _aside = -1, _side = 1;
     private readonly HashSet<string> _skipped = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Seen> _seen = new(StringComparer.Ordinal);
 
@@ -43,16 +47,12 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
         public double[] Lead(double[] now, int frames) => [now[0] + Step[0] * frames, now[1], now[2] + Step[2] * frames];
     }
 
-    /// <summary>The route's frame the hands are at.</summary>
-    public int RouteFrame => _g;
-
     /// <summary>Starts the route over at the window's frame <paramref name="frame"/> (the level's first).</summary>
     public void Begin(int frame)
     {
         _g = 0;
         _last = frame;
-        _gate = null;
-        _reckoned = false;
+        (_gate, _aimed, _reckoned, _waiting, _aside) = (null, null, false, false, -1);
         _heldSince = DateTime.UtcNow;
         _attackers.Clear();
         _skipped.Clear();
@@ -64,7 +64,10 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
     public void Step(TraceLine now, IEnumerable<TraceEvent> events)
     {
         foreach (var e in events)
+        {
             if (e.Type == "playerHit" && e.By is not null) _attackers[e.By] = now.Frame;
+            else if (e.Type == "hit" && _aimed is not null) Struck(e.Object ?? "");
+        }
         if (now.Player is not { } p || p.Stances.Dead)
         {
             hands.ReleaseAll();
@@ -82,13 +85,14 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
         Advance(p, now, elapsed);
 
         var target = Target(now, p);
+        if (target?.Name != _aimed) (_aimed, _lower, _misses) = (target?.Name, 0, 0);
         if (now.Frame % 30 == 0)
         {
             var route = guide.At(_g).Position;
             log.AppendLine($"  frame {now.Frame} route {_g}: at ({p.Position[0]:0.0} {p.Position[1]:0.0} {p.Position[2]:0.0}) route ({route[0]:0.0} {route[1]:0.0} {route[2]:0.0}) view {p.Yaw:0}/{p.Pitch:0} route view {guide.At(_g).Yaw:0}/{guide.At(_g).Pitch:0} hp {p.HitPoints:0} target {target?.Name} gate {_gate} enemies {now.Enemies.Length}");
         }
         Look(p, target, Math.Max(1, elapsed));
-        Walk(p);
+        Walk(p, now.Frame);
         Press(now.Frame);
         Sights(p, target, now.Frame);
         Shoot(p, target, now.Frame);
@@ -101,6 +105,12 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
         var here = guide.At(_g);
         double off = Flat(p.Position, here.Position), up = Math.Abs(p.Position[1] - here.Position[1]);
         bool behind = off > 1.0 || up > 1.2;
+        // Up to a Use press only where the route pressed it, looking where it looked.
+        if (guide.Holds(_g + 1, "Use") && !guide.Holds(_g, "Use"))
+        {
+            var (yaw, pitch) = UseView(p);
+            behind |= off > 0.4 || Math.Abs(Wrap(yaw - p.Yaw)) > 3 || Math.Abs(pitch - p.Pitch) > 3;
+        }
         int to = Math.Min(_g + elapsed, guide.WinFrame);
         _gate = null;
         foreach (var (frame, enemy) in guide.Kills)
@@ -112,18 +122,29 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
             break;
         }
         bool waiting = behind || to == _g;
+        _waiting = waiting;
         if (!waiting)
         {
             _g = to;
             _heldSince = DateTime.UtcNow;
             return;
         }
-        // A person gives up waiting after a while: past a lost enemy, or on along the route.
-        if ((DateTime.UtcNow - _heldSince).TotalSeconds > 20)
+        // A person gives up waiting after a while: past a lost enemy, or on to where the route comes nearest.
+        if ((DateTime.UtcNow - _heldSince).TotalSeconds > 15)
         {
-            log.AppendLine($"  frame {now.Frame}: route frame {_g} waited too long ({(_gate is null ? $"{off:0.0} m off the route" : $"for {_gate}")}), going on");
+            int from = _g;
             if (_gate is not null) _skipped.Add(_gate);
-            _g = Math.Min(_g + Math.Max(1, elapsed), guide.WinFrame);
+            else
+            {
+                int last = Math.Min(_g + 900, guide.WinFrame);
+                for (int f = _g + 1; f <= last; f++)
+                    if (Flat(guide.At(f).Position, p.Position) < Flat(guide.At(_g).Position, p.Position)) _g = f;
+            }
+            _g = Math.Min(Math.Max(_g, from + 1), guide.WinFrame);
+            // Never past a Use press: it is made where the player stands, if not where the route stood.
+            for (int f = from + 1; f < _g; f++)
+                if (guide.Holds(f + 1, "Use") && !guide.Holds(f, "Use")) { _g = f + 1; break; }
+            log.AppendLine($"  frame {now.Frame}: route frame {from} waited too long ({(_gate is null ? $"{off:0.0} m off the route" : $"for {_gate}")}), going on at {_g}");
             _heldSince = DateTime.UtcNow;
         }
     }
@@ -131,6 +152,7 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
     /// <summary>The enemy to aim at: the one the route waits for, the next one the route shoots while it shoots, or one shooting the player.</summary>
     private TraceEnemy? Target(TraceLine now, TracePlayer p)
     {
+        if (Using(_g)) return null;
         if (_gate is not null && now.Enemy(_gate) is { } gate) return gate;
         if (Firing(_g))
             foreach (var (frame, enemy) in guide.Hits)
@@ -139,6 +161,25 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
             if (now.Frame - frame < 90 && now.Enemy(enemy) is { } attacker) return attacker;
         if (_g >= guide.WinFrame) return now.Enemies.Where(e => e.HitPoints > 0).OrderBy(e => Flat(e.Position, p.Position)).FirstOrDefault();
         return null;
+    }
+
+    /// <summary>The route presses Use about now: the player looks and stands as the route does, since Use takes what the view points at.</summary>
+    private bool Using(int g)
+    {
+        for (int f = g - 5; f <= g + 20; f++)
+            if (guide.Holds(f, "Use")) return true;
+        return false;
+    }
+
+    /// <summary>The view from the player's eye to the point the route's view met at arm's length (what Use took there).</summary>
+    private (double Yaw, double Pitch) UseView(TracePlayer p)
+    {
+        var r = guide.At(_g);
+        double yaw = r.Yaw * Math.PI / 180, pitch = r.Pitch * Math.PI / 180, reach = 1.2;
+        double x = r.Position[0] + Math.Sin(yaw) * Math.Cos(pitch) * reach, z = r.Position[2] + Math.Cos(yaw) * Math.Cos(pitch) * reach;
+        double y = r.Position[1] + Guide.Eye(r) - Math.Sin(pitch) * reach;
+        double dx = x - p.Position[0], dz = z - p.Position[2], dy = y - (p.Position[1] + Guide.Eye(p));
+        return (Math.Atan2(dx, dz) * 180 / Math.PI, -Math.Atan2(dy, Math.Sqrt(dx * dx + dz * dz)) * 180 / Math.PI);
     }
 
     private bool Firing(int g)
@@ -164,7 +205,7 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
         _pitchInFlight *= lag;
         _yaw += 0.08 * Wrap(p.Yaw - (_yaw - _yawInFlight));
         _pitch += 0.08 * (p.Pitch - (_pitch - _pitchInFlight));
-        var (yaw, pitch) = target is null ? (guide.At(_g + 3).Yaw, guide.At(_g + 3).Pitch) : AimAt(p, target);
+        var (yaw, pitch) = target is not null ? AimAt(p, target) : Using(_g) ? UseView(p) : (guide.At(_g + 3).Yaw, guide.At(_g + 3).Pitch);
         var want = new Vector2((float)Wrap(yaw - _yaw), (float)(Math.Clamp(pitch, -84, 84) - _pitch));
         var (dx, dy, turned) = Mouse.For(want, p.Stances.Zoomed);
         hands.Move(window, dx, dy);
@@ -174,18 +215,31 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
         _pitchInFlight += turned.Y;
     }
 
-    /// <summary>W A S D towards a point a little ahead on the route, in the player's own frame.</summary>
-    private void Walk(TracePlayer p)
+    /// <summary>
+    /// W A S D towards a point a little ahead on the route, in the player's own frame. A player who
+    /// walks into something that was not there headless (a crate the blast threw elsewhere, a body)
+    /// and stops moving steps aside and hops, one side and then the other.
+    /// </summary>
+    private void Walk(TracePlayer p, int frame)
     {
-        var goal = guide.At(Math.Min(_g + 8, _gate is null ? guide.WinFrame : _g)).Position;
+        var goal = guide.At(_waiting ? _g : Math.Min(_g + 8, guide.WinFrame)).Position;
         double dx = goal[0] - p.Position[0], dz = goal[2] - p.Position[2];
         double yaw = p.Yaw * Math.PI / 180;
         double forward = dx * Math.Sin(yaw) + dz * Math.Cos(yaw), right = dx * Math.Cos(yaw) - dz * Math.Sin(yaw);
         var stick = guide.Stick[Math.Clamp(_g, 0, guide.WinFrame)];
-        hands.Key("w", forward > Hold("w", 0.25) || (stick.Y > 0.5 && forward > 0));
-        hands.Key("s", forward < -Hold("s", 0.25) || (stick.Y < -0.5 && forward < 0));
-        hands.Key("d", right > Hold("d", 0.25) || (stick.X > 0.5 && right > 0));
-        hands.Key("a", right < -Hold("a", 0.25) || (stick.X < -0.5 && right < 0));
+        bool pushing = Math.Sqrt(dx * dx + dz * dz) > 0.6;
+        if (!pushing || Flat(p.Position, _still) > 0.15) (_still, _stillSince) = (p.Position, frame);
+        if (frame - _stillSince > 45 && frame > _aside)
+        {
+            (_aside, _side, _stillSince) = (frame + 30, -_side, frame);
+            log.AppendLine($"  frame {frame}: stuck at ({p.Position[0]:0.0} {p.Position[2]:0.0}), stepping {(_side > 0 ? "right" : "left")}");
+        }
+        bool stepping = frame < _aside;
+        hands.Key("w", forward > Hold("w", 0.25) || (stick.Y > 0.5 && forward > 0) || stepping);
+        hands.Key("s", !stepping && (forward < -Hold("s", 0.25) || (stick.Y < -0.5 && forward < 0)));
+        hands.Key("d", stepping ? _side > 0 : right > Hold("d", 0.25) || (stick.X > 0.5 && right > 0));
+        hands.Key("a", stepping ? _side < 0 : right < -Hold("a", 0.25) || (stick.X < -0.5 && right < 0));
+        if (stepping && _aside - frame > 25) hands.Key("space", true);
     }
 
     /// <summary>A key held goes on until the player is nearer than it took to press it (no chatter).</summary>
@@ -199,6 +253,7 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
             bool want = guide.Holds(_g, control);
             if (want && !hands.IsDown(key)) _pressedAt[key] = frame;
             if (!want && hands.IsDown(key) && frame - _pressedAt.GetValueOrDefault(key) < 2) continue;
+            if (key == "space" && frame < _aside) continue;
             hands.Key(key, want);
         }
         foreach (var name in guide.Held[Math.Clamp(_g, 0, guide.WinFrame)])
@@ -227,12 +282,17 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
     private void Shoot(TracePlayer p, TraceEnemy? target, int frame)
     {
         bool onTarget = false;
-        if (target is not null)
+        // A long wait for an enemy that neither shoots nor comes is no reason to empty the magazine into a wall.
+        bool restrained = target is not null && target.Name == _gate && (DateTime.UtcNow - _heldSince).TotalSeconds > 3
+            && target.State is not ("Shoot" or "AttackPlayer") && !(_attackers.TryGetValue(target.Name, out int shot) && frame - shot < 120);
+        if (target is not null && !restrained)
         {
+            // On target by the camera, or by where the mouse has the view headed while a hit jolts the camera.
             var (yaw, pitch) = AimAt(p, target);
             double d = Math.Max(1, Flat(p.Position, target.Position));
             double size = Math.Atan2(0.13, d) * 180 / Math.PI;
-            onTarget = Math.Abs(Wrap(yaw - p.Yaw)) < Math.Max(0.25, size) && Math.Abs(pitch - p.Pitch) < Math.Max(0.3, size * 1.3);
+            bool On(double y, double x) => Math.Abs(Wrap(yaw - y)) < Math.Max(0.25, size) && Math.Abs(pitch - x) < Math.Max(0.3, size * 1.3);
+            onTarget = On(p.Yaw, p.Pitch) || On(_yaw - _yawInFlight, _pitch - _pitchInFlight);
         }
         bool auto = p.Weapon?.Mode == "auto";
         if (!onTarget || (!auto && hands.IsDown(1) && frame - _fireAt >= 2))
@@ -247,11 +307,26 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
         }
     }
 
-    /// <summary>The view that puts the crosshair on an enemy's head where it will be a few frames on, from the eye (lower crouched).</summary>
+    /// <summary>
+    /// A shot struck something: the target, or what stands before it. After three shots in a row
+    /// into a rail, a ledge or a crate the hands aim lower on the target (chest, then hips, then
+    /// the head again), as a player aims at what shows of an enemy behind cover.
+    /// </summary>
+    private void Struck(string what)
+    {
+        if (what.Split('/').Contains(_aimed)) _misses = 0;
+        else if (++_misses >= 3) (_lower, _misses) = ((_lower + 1) % Lower.Length, 0);
+    }
+
+    /// <summary>How far below the aim height the hands aim after misses, in metres.</summary>
+    private static readonly double[] Lower = [0, 0.4, 0.75];
+
+    /// <summary>The view that puts the crosshair on an enemy's head (or lower, see <see cref="Struck"/>) where it will be a few frames on, from the eye.</summary>
     private (double Yaw, double Pitch) AimAt(TracePlayer p, TraceEnemy e)
     {
         var at = _seen.TryGetValue(e.Name, out var seen) ? seen.Lead(e.Position, 5) : e.Position;
-        double dx = at[0] - p.Position[0], dy = at[1] + guide.AimHeight(e.Name, _g) - (p.Position[1] + Guide.Eye(p)), dz = at[2] - p.Position[2];
+        double height = guide.AimHeight(e.Name, _g) - Lower[_lower];
+        double dx = at[0] - p.Position[0], dy = at[1] + height - (p.Position[1] + Guide.Eye(p)), dz = at[2] - p.Position[2];
         return (Math.Atan2(dx, dz) * 180 / Math.PI, -Math.Atan2(dy, Math.Sqrt(dx * dx + dz * dz)) * 180 / Math.PI);
     }
 

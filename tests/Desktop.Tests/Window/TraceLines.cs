@@ -16,7 +16,7 @@ internal sealed record TracePlayer(double[] Position, double[] Rotation, double 
     public double Pitch => Rotation[0] > 180 ? Rotation[0] - 360 : Rotation[0];
 }
 
-internal sealed record TraceEnemy(string Name, double[] Position, double HitPoints);
+internal sealed record TraceEnemy(string Name, double[] Position, double HitPoints, string State);
 
 internal sealed record TraceEvent(string Type, string? Name, string? Enemy, string? Object, string? By, string? Unlocked, string? Method);
 
