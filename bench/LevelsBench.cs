@@ -12,7 +12,8 @@ namespace Bench;
 /// input, at a fixed 1/60 s frame time. Each level of the chain present in the build list is
 /// loaded and played until the JIT settles, then loaded again and its first
 /// <see cref="Frames"/> frames timed, each from the end of the one before (the first dropped).
-/// Prints <c>level_frame_ms_KEY</c> (median, with min and max), its draw calls and processor time,
+/// Prints <c>level_frame_ms_KEY</c> (median, with min and max), its draw calls, processor time and
+/// bytes allocated per frame on the main thread (the game's and, with the scene held still, the renderer's alone),
 /// and <c>level_frame_ms_max</c>, the slowest level's median.
 /// </summary>
 internal static class LevelsBench
@@ -99,7 +100,9 @@ internal static class LevelsBench
             timing = true;
             first = true;
             double cpu = CpuMs(), main = ThreadClock.Milliseconds();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             Play(Frames + 1);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             cpu = CpuMs() - cpu;
             main = ThreadClock.Milliseconds() - main;
             timing = false;
@@ -113,6 +116,16 @@ internal static class LevelsBench
             double median = Stats.Report($"level_frame_ms_{key}", times);
             Console.WriteLine($"level_cpu_ms_per_frame_{key}: {Stats.F(cpu / (Frames + 1))} (main thread {Stats.F(main / (Frames + 1))}; all threads)");
             Console.WriteLine($"level_draw_calls_{key}: {renderer.DrawCalls}");
+            Console.WriteLine($"level_alloc_bytes_per_frame_{key}: {Stats.F((double)allocated / (Frames + 1))}");
+            // The renderer alone, the scene held still: what drawing a frame allocates.
+            long drawn = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < 60; f++)
+            {
+                Raylib_cs.Raylib.BeginDrawing();
+                renderer.Draw(runtime);
+                Raylib_cs.Raylib.EndDrawing();
+            }
+            Console.WriteLine($"level_draw_alloc_bytes_per_frame_{key}: {Stats.F((GC.GetAllocatedBytesForCurrentThread() - drawn) / 60.0)}");
             if (overdraw) Console.WriteLine($"level_overdraw_{key}: {Stats.F(Overdraw.Measure(runtime, renderer))}");
             if (phases) RenderPhases.Run(runtime, renderer, 200);
             if (median > worst) (worst, worstKey) = (median, key);

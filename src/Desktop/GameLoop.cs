@@ -49,6 +49,7 @@ internal sealed class GameLoop
         }
         float fixedDt = _options.FrameTime ?? (window is null ? 1f / 60f : 0f);
         var taps = replay is null ? null : ReplayTaps.For(replay);
+        if (window is not null && replay is not null) Engine.UI.UiSystem.Of(runtime).PlayControlsDrawn = false;
 
         while (true)
         {

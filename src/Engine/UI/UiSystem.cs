@@ -66,6 +66,13 @@ public sealed partial class UiSystem : EngineSystem
     /// </summary>
     public bool PlayControlsShown { get; set; } = true;
 
+    /// <summary>
+    /// The play controls, while shown, are also drawn. A replay in the window turns this off: the
+    /// controls stay laid out and pressable, so the replay plays exactly as it does headless, but
+    /// the picture shows the view a keyboard and mouse player sees.
+    /// </summary>
+    public bool PlayControlsDrawn { get; set; } = true;
+
     /// <summary>A button that is not one of the play controls is on screen (a panel or dialog wants the mouse).</summary>
     public bool MenuButtonsShown => _menuButtons.Count > 0;
 
@@ -151,7 +158,7 @@ public sealed partial class UiSystem : EngineSystem
                     playControls = true;
                     break;
                 case UiGraphic { Enabled: true } g:
-                    _draws.Add(new UiDraw(g, ToPixels(area, scale), scale, clip));
+                    if (PlayControlsDrawn || !(playControls || IsPlayControls(obj))) _draws.Add(new UiDraw(g, ToPixels(area, scale), scale, clip));
                     if (g.BlocksPointer) _hits.Add(new HitEntry(obj, area, scale, null, clip));
                     break;
                 case UiPointerTarget { Enabled: true, Interactable: true } p:

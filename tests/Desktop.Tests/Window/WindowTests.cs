@@ -145,16 +145,20 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
-    public void TouchControls_StayOffTheDesktopView_ButAReplayThatTapsLikeAFingerHasThem()
+    public void TouchControls_StayOffTheDesktopView_AlsoInAReplayThatTapsThemLikeAFinger()
     {
         if (_display.Require() is not { } display) return;
         string[] sandbox = ["--scene", "sandbox", "--size", "960x540", "--frame-time", "0.0166667", "--data-dir", File("data"), "--frames", "140"];
         var live = ProgramProcess.Run(display, _dir, [.. sandbox, "--screenshot", File("live.png") + "@130"]);
         Assert.True(live.ExitCode == 0, $"exit {live.ExitCode}: {live.Output}");
-        var tapped = ProgramProcess.Run(display, _dir, [.. sandbox, "--screenshot", File("replay.png") + "@130", "--replay", Replay("""{"frames":[0,0]}""")]);
+        // The tap finds the jump button laid out and presses it; the picture still has no controls.
+        var tapped = ProgramProcess.Run(display, _dir, [.. sandbox, "--screenshot", File("replay.png") + "@130", "--replay", Replay("""{"frames":[40,40],"click":["Jump"]}"""), "--trace", File("trace.jsonl")]);
         Assert.True(tapped.ExitCode == 0, $"exit {tapped.ExitCode}: {tapped.Output}");
 
-        AssertOnlyTheControlsDiffer(File("live.png"), File("replay.png"));
+        Assert.Contains("\"jumping\":true", System.IO.File.ReadAllText(File("trace.jsonl")));
+        var a = Picture.Load(File("live.png"));
+        var b = Picture.Load(File("replay.png"));
+        Assert.True(a.MeanDifference(b, 0.06f, 0.62f, 0.24f, 0.86f) < 4, "the replay's picture has the on-screen joystick");
     }
 
     /// <summary>The joystick ring (bottom left, over the floor) is in one picture only; the sky above the horizon is the same in both.</summary>

@@ -116,6 +116,22 @@ public class ButtonTests
     }
 
     [Fact]
+    public void UndrawnPlayControls_StayPressable_WhileOnlyTheRestOfTheUiIsDrawn()
+    {
+        var ui = new UiFixture();
+        var play = ui.Object("PlayUI", null);
+        play.AddComponent<UiImage>();
+        play.AddComponent<PlayControls>();
+        ui.Button("Jump", FireArea, play.Transform).Owner.AddComponent<UiImage>();
+        ui.Object("Bar", null, new Rect(10f, 10f, 100f, 20f)).AddComponent<UiImage>();
+        ui.Ui.PlayControlsDrawn = false;
+
+        ui.Frame(new UiPointer(0, ui.Pixel(940f, 90f), true));
+        Assert.True(ui.Controls.Held("Jump"));
+        Assert.Single(ui.Ui.Draws);      // the bar only: not the panel's own image, not the button's
+    }
+
+    [Fact]
     public void AGraphicAboveAButton_BlocksIt_ButTheButtonsOwnIconDoesNot()
     {
         var ui = new UiFixture();
