@@ -46,6 +46,9 @@ internal sealed class Guide
     /// </summary>
     public Dictionary<int, Func<int, bool>> Boardings { get; } = new();
 
+    /// <summary>Frames where the route is put somewhere else at once (a passage that carries the player away): its position jumps.</summary>
+    public HashSet<int> Jumps { get; } = new();
+
     /// <summary>The frames the route spends on decks and lifts, from setting off for one until it is off again.</summary>
     public List<(int From, int To)> Rides { get; } = new();
 
@@ -144,6 +147,11 @@ internal sealed class Guide
             var struck = frames.Skip(f).Take(3).SelectMany(l => l.Events).FirstOrDefault(e => e.Type == "hit");
             if (struck?.Object is { } o && !hits.Any(h => h.Item1 >= f && h.Item1 < f + 3) && !o.StartsWith("Enemies/", StringComparison.Ordinal)
                 && !o.Contains("Ground", StringComparison.Ordinal) && !o.Contains("Road", StringComparison.Ordinal)) guide.WorldShots.Add(f);
+        }
+        for (int f = 1; f <= win; f++)
+        {
+            var (a, b) = (guide.At(f - 1).Position, guide.At(f).Position);
+            if (Math.Abs(a[0] - b[0]) + Math.Abs(a[1] - b[1]) + Math.Abs(a[2] - b[2]) > 3) guide.Jumps.Add(f);
         }
         var struckThings = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (int f in guide.WorldShots.Order())

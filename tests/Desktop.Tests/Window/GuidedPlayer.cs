@@ -122,6 +122,9 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
             behind |= off > 0.4 || Math.Abs(Wrap(yaw - p.Yaw)) > 0.5 || Math.Abs(pitch - p.Pitch) > 0.5;
         }
         int to = Math.Min(_g + elapsed, guide.WinFrame);
+        // Not past a jump of the route until the player has been carried off as well.
+        foreach (int jump in guide.Jumps)
+            if (jump > _g && jump <= to && Flat(p.Position, guide.At(jump).Position) > 2) to = jump - 1;
         if (Enumerable.Range(_g + 2, Math.Max(0, to - _g - 1)).FirstOrDefault(guide.WorldShots.Contains) is > 0 and var shot) to = shot - 1;
         // Off to a deck or a lift only in the phase the route took it in (they run on the level's clock).
         foreach (var (frame, ready) in guide.Boardings)
@@ -276,6 +279,13 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
     private void Walk(TracePlayer p, int frame)
     {
         var goal = guide.At(_waiting ? _g : Math.Min(_g + Lead(), guide.WinFrame)).Position;
+        // Before a jump of the route: on the way it went, through whatever carries the player off.
+        if (guide.Jumps.Contains(_g + 1))
+        {
+            var (at, before) = (guide.At(_g).Position, guide.At(_g - 15).Position);
+            double len = Math.Max(0.1, Flat(at, before));
+            goal = [at[0] + (at[0] - before[0]) / len * 2, at[1], at[2] + (at[2] - before[2]) / len * 2];
+        }
         double dx = goal[0] - p.Position[0], dz = goal[2] - p.Position[2];
         double yaw = p.Yaw * Math.PI / 180;
         double forward = dx * Math.Sin(yaw) + dz * Math.Cos(yaw), right = dx * Math.Cos(yaw) - dz * Math.Sin(yaw);
@@ -296,7 +306,13 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
     }
 
     /// <summary>How many frames ahead on the route the hands walk to: further on a deck or a lift, which turns back under a late step.</summary>
-    private int Lead() => guide.Rides.Any(r => _g >= r.From && _g <= r.To + 30) ? 20 : 8;
+    private int Lead()
+    {
+        int lead = guide.Rides.Any(r => _g >= r.From && _g <= r.To + 30) ? 20 : 8;
+        foreach (int jump in guide.Jumps)
+            if (jump > _g) lead = Math.Min(lead, jump - 1 - _g);
+        return Math.Max(0, lead);
+    }
 
     /// <summary>A key held goes on until the player is nearer than it took to press it (no chatter).</summary>
     private double Hold(string key, double press) => hands.IsDown(key) ? press * 0.4 : press;
