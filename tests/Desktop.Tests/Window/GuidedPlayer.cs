@@ -108,6 +108,8 @@ internal sealed class GuidedPlayer(Guide guide, Hands hands, string window, Stri
         var here = guide.At(_g);
         // Off the route is off the stretch the hands walk to; ahead on it (a deck carrying the player on) is no fault.
         double off = Enumerable.Range(_g, Lead() + 1).Min(f => Flat(p.Position, guide.At(f).Position)), up = Math.Abs(p.Position[1] - here.Position[1]);
+        // Carried off where the route jumps: on the route again, past the jump.
+        if (guide.Jumps.Contains(_g + 1) && Flat(p.Position, guide.At(_g + 1).Position) < 3) (off, up) = (0, 0);
         bool behind = off > 1.0 || up > 1.2;
         // Up to a Use press only where the route pressed it, looking where it looked.
         if (guide.Holds(_g + 1, "Use") && !guide.Holds(_g, "Use"))
