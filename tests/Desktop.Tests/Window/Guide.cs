@@ -52,7 +52,7 @@ internal sealed class Guide
     /// <summary>The frames the route spends on decks and lifts, from setting off for one until it is off again.</summary>
     public List<(int From, int To)> Rides { get; } = new();
 
-    /// <summary>Frames where the replay pulls the trigger and the shot strikes no enemy but a thing (a barrel to set off).</summary>
+    /// <summary>Frames where the replay pulls the trigger and the shot strikes no enemy but a thing it sets off later (a barrel).</summary>
     public HashSet<int> WorldShots { get; } = new();
 
     /// <summary>Things the route's shots set off: the frame each went off, the thing, and the last shot at it.</summary>
@@ -161,6 +161,9 @@ internal sealed class Guide
             foreach (var e in line.Events)
                 if (e.Type == "explosion" && e.Object is { } thing && struckThings.TryGetValue(thing, out int shot) && shot < line.Frame)
                     guide.Blasts.Add((line.Frame, thing, shot));
+        // Only shots at things that go off count: the rest are misses around an enemy.
+        var blown = guide.Blasts.Select(b => b.Thing).ToHashSet(StringComparer.Ordinal);
+        guide.WorldShots.RemoveWhere(f => !frames.Skip(f).Take(3).SelectMany(l => l.Events).Any(e => e.Type == "hit" && e.Object is { } o && blown.Contains(o)));
         guide.FindBoardings(Path.Combine(AppContext.BaseDirectory, "content", "scenes", key + ".json"));
         return guide;
     }
