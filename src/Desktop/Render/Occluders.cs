@@ -75,22 +75,21 @@ internal sealed class Occluders
     private static bool Hides(Box b, Vector3 centre, float radius)
     {
         // Quick refusal: the line to the centre must pass through the box.
-        if (!Enters(b, Vector3.Transform(centre, b.ToLocal), out _)) return false;
+        if (!Enters(b, Vector3.Transform(centre, b.ToLocal))) return false;
         for (int k = 0; k < 8; k++)
         {
             var corner = centre + new Vector3((k & 1) == 0 ? -radius : radius, (k & 2) == 0 ? -radius : radius, (k & 4) == 0 ? -radius : radius);
-            if (!Enters(b, Vector3.Transform(corner, b.ToLocal), out _)) return false;
+            if (!Enters(b, Vector3.Transform(corner, b.ToLocal))) return false;
         }
         return true;
     }
 
-    /// <summary>Whether the segment from the box's eye point to <paramref name="to"/> (box space) enters the box before its end; where, as a fraction.</summary>
-    private static bool Enters(Box b, Vector3 to, out float enter)
+    /// <summary>Whether the segment from the box's eye point to <paramref name="to"/> (box space) enters the box before its end.</summary>
+    private static bool Enters(Box b, Vector3 to)
     {
         var from = b.EyeLocal;
         var d = to - from;
-        enter = 0f;
-        float exit = 1f;
+        float enter = 0f, exit = 1f;
         for (int axis = 0; axis < 3; axis++)
         {
             float o = Axis(from, axis), dir = Axis(d, axis), lo = Axis(b.Min, axis), hi = Axis(b.Max, axis);

@@ -104,7 +104,7 @@ public sealed class SettingsService
         // Mouse look reaches the player's look past its dead zone (see InputBindings.PastDeadZone).
         var inputs = new List<InputControl>();
         scene.FindComponents(inputs, includeInactive: true);
-        if (_drivesDevices && inputs.Count > 0) InputDevices.LookDeadZone = inputs[0].deadzone;
+        if (_drivesDevices) InputDevices.LookDeadZone = inputs.Count > 0 ? inputs[0].deadzone : 0f;
 
         var kicks = new List<CameraKick>();
         scene.FindComponents(kicks, includeInactive: true);

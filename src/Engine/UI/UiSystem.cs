@@ -139,7 +139,9 @@ public sealed partial class UiSystem : EngineSystem
     {
         var obj = t.Owner;
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
-        if (!PlayControlsShown && IsPlayControls(obj)) return;
+        bool controlsHere = IsPlayControls(obj);
+        if (!PlayControlsShown && controlsHere) return;
+        playControls |= controlsHere;
         Rect area = parent;
         if (!isRoot)
         {
@@ -154,11 +156,8 @@ public sealed partial class UiSystem : EngineSystem
         {
             switch (components[i])
             {
-                case PlayControls { Enabled: true }:
-                    playControls = true;
-                    break;
                 case UiGraphic { Enabled: true } g:
-                    if (PlayControlsDrawn || !(playControls || IsPlayControls(obj))) _draws.Add(new UiDraw(g, ToPixels(area, scale), scale, clip));
+                    if (PlayControlsDrawn || !playControls) _draws.Add(new UiDraw(g, ToPixels(area, scale), scale, clip));
                     if (g.BlocksPointer) _hits.Add(new HitEntry(obj, area, scale, null, clip));
                     break;
                 case UiPointerTarget { Enabled: true, Interactable: true } p:
