@@ -34,14 +34,8 @@ public sealed class CampaignPlaythroughTests : IDisposable
     [MemberData(nameof(Levels))]
     public void Level_IsWonInTheWindow_WithMouseAndKeyboard(string key)
     {
-        if (Environment.GetEnvironmentVariable("OS_PLAYTHROUGH") != "1") return;
-        if (_display.Require() is not { } display) return;
-        var xdotool = DisplayFixture.FindOnPath("xdotool");
-        if (xdotool is null)
-        {
-            if (DisplayFixture.UnderCi) Assert.Fail("xdotool is needed to play in the window (apt-get install xdotool)");
-            return;
-        }
+        using var hands = Hands.ForPlaythrough(_display, out string display);
+        if (hands is null) return;
         var guide = Guide.Make(key, Path.Combine(AppContext.BaseDirectory, "content", "replays", key + ".jsonl"), _dir);
         string trace = Path.Combine(_dir, "trace.jsonl"), data = Path.Combine(_dir, "data");
         var output = new StringBuilder();
@@ -50,7 +44,6 @@ public sealed class CampaignPlaythroughTests : IDisposable
         var clock = Stopwatch.StartNew();
         using var game = ProgramProcess.Start(display, _dir, output, "--scene", key, "--size", "1280x720", "--frame-time", "0.0166667",
             "--fps-cap", "60", "--data-dir", data, "--frames", "1000000", "--trace", trace);
-        using var hands = new Hands(xdotool, display);
         using var follower = new TraceFollower(trace);
         try
         {
@@ -73,7 +66,7 @@ public sealed class CampaignPlaythroughTests : IDisposable
     }
 
     /// <summary>Plays the level from its first frame until a win, or until the third loss.</summary>
-    private static bool Play(string key, Guide guide, Hands hands, TraceFollower trace, Process game, string window, StringBuilder log)
+    internal static bool Play(string key, Guide guide, Hands hands, TraceFollower trace, Process game, string window, StringBuilder log)
     {
         var player = new GuidedPlayer(guide, hands, window, log);
         int tries = 1;

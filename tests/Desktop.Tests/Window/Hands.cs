@@ -17,6 +17,25 @@ internal sealed class Hands(string exe, string display) : IDisposable
     private Process? _stream;
     private int _offsetX, _offsetY;
 
+    /// <summary>
+    /// Hands for an opt-in play-through (it plays in real time, so it runs only with
+    /// <c>OS_PLAYTHROUGH=1</c>) on the test display; null when the run skips it.
+    /// </summary>
+    public static Hands? ForPlaythrough(DisplayFixture fixture, out string display)
+    {
+        display = "";
+        if (Environment.GetEnvironmentVariable("OS_PLAYTHROUGH") != "1") return null;
+        if (fixture.Require() is not { } shown) return null;
+        var xdotool = DisplayFixture.FindOnPath("xdotool");
+        if (xdotool is null)
+        {
+            if (DisplayFixture.UnderCi) Assert.Fail("xdotool is needed to play in the window (apt-get install xdotool)");
+            return null;
+        }
+        display = shown;
+        return new Hands(xdotool, display);
+    }
+
     public string Run(params string[] args) => WindowTests.Xdotool(exe, display, args).Trim();
 
     public string FindWindow(Process game, StringBuilder output)
